@@ -1,0 +1,8 @@
+using BenchmarkDotNet.Running;
+
+// Run all: dotnet run -c Release --project bench/LongReach.Bench -- --filter '*'
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+
+public partial class Program
+{
+}

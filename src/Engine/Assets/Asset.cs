@@ -1,0 +1,26 @@
+namespace LongReach.Engine.Assets;
+
+/// <summary>Base of every loadable resource (text, template, settings, sprite, clip, skeleton, shader, ...).</summary>
+public abstract class Asset
+{
+    /// <summary>Path under the assets root, without extension, as it was asked for.</summary>
+    public string resourcePath { get; internal set; } = "";
+
+    /// <summary>Full path of the file it was read from (empty for assets made in code).</summary>
+    public string filePath { get; internal set; } = "";
+
+    /// <summary>Last segment of the resource path.</summary>
+    public string name => resourcePath.Length == 0 ? "" : resourcePath[(resourcePath.LastIndexOf('/') + 1)..];
+
+    public override string ToString() => $"{GetType().Name} '{resourcePath}'";
+}
+
+/// <summary>A text file under the assets root (JSON, plain text), read whole.</summary>
+public sealed class TextAsset : Asset
+{
+    public TextAsset(string text) => this.text = text;
+
+    public string text { get; }
+
+    public byte[] bytes => System.Text.Encoding.UTF8.GetBytes(text);
+}

@@ -1,0 +1,356 @@
+using LongReach.Engine.Assets;
+using LongReach.Engine.Diagnostics;
+using LongReach.Engine.Input;
+using LongReach.Engine.Platform;
+using LongReach.Engine.Scenes;
+using LongReach.Engine.Storage;
+
+namespace LongReach.Engine.Core;
+
+/// <summary>
+/// One running engine: the clock, the scenes, the step lists, timed routines, modules and the
+/// platform facts. A host (window or headless) creates it, feeds it input and calls
+/// <see cref="Frame"/>; the frame order is documented on <see cref="Behaviour"/>.
+/// Exactly one runtime is current at a time; the static facades (Time, Input, Resources, ...) read it.
+/// </summary>
+public sealed class Runtime
+{
+    private static Runtime? s_current;
+
+    public static Runtime? Current => s_current;
+
+    /// <summary>The current runtime, or a clear error when none is running.</summary>
+    public static Runtime Require() => s_current ?? throw new InvalidOperationException("No engine runtime is running; start a host first.");
+
+    internal static Runtime? RuntimeOf(EngineObject o) => o switch
+    {
+        SceneObject so => so.runtime,
+        Component c => c.sceneObjectOrNull?.runtime,
+        _ => null,
+    };
+
+    public readonly TimeState time = new();
+    public readonly SceneManagerState scenes;
+    public readonly AssetStore assets;
+    public readonly KeyValueStore store;
+    public readonly AppFacts app;
+    public readonly ScreenFacts screen = new();
+    public readonly InputState input = new();
+    internal readonly CoroutineScheduler coroutines;
+
+    private readonly List<Behaviour> _fixedList = new();
+    private readonly List<Behaviour> _updateList = new();
+    private readonly List<Behaviour> _lateList = new();
+    private readonly List<Behaviour> _pendingRegistration = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<EngineObject> _pendingDestroy = new();
+    private readonly List<RuntimeModule> _modules = new();
+    private readonly Dictionary<Type, RuntimeModule> _moduleByType = new();
+    private readonly List<Exception> _errors = new();
+    private bool _quitRaised;
+
+    public RuntimeOptions options { get; }
+
+    public Runtime(RuntimeOptions options)
+    {
+        this.options = options;
+        Directory.CreateDirectory(options.dataDirectory);
+        app = new AppFacts(options);
+        assets = new AssetStore(options.assetsRoot);
+        store = new KeyValueStore(Path.Combine(options.dataDirectory, KeyValueStore.FileName));
+        coroutines = new CoroutineScheduler(this);
+        scenes = new SceneManagerState(this, options.sceneRegistry);
+    }
+
+    /// <summary>Makes this runtime the current one (hosts do this once at start).</summary>
+    public void MakeCurrent()
+    {
+        s_current = this;
+        Log.SetFile(Path.Combine(options.dataDirectory, "log.txt"));
+        store.Load();
+        LoadLayerNames();
+    }
+
+    /// <summary>Reads the game's layer names from the optional "layers" resource: { "layers": { "Name": index } }.</summary>
+    private void LoadLayerNames()
+    {
+        var text = assets.Load<TextAsset>("layers");
+        if (text == null) return;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text.text);
+            if (!doc.RootElement.TryGetProperty("layers", out var layers) || layers.ValueKind != System.Text.Json.JsonValueKind.Object)
+                throw new FormatException("expected { \"layers\": { \"Name\": index } }");
+            foreach (var p in layers.EnumerateObject()) Layers.Define(p.Name, p.Value.GetInt32());
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"layers.json: {e.Message}");
+        }
+    }
+
+    /// <summary>Stops being current; modules shut down and the log file closes.</summary>
+    public void Shutdown()
+    {
+        foreach (var m in _modules) m.Shutdown();
+        if (s_current == this) s_current = null;
+        Log.SetFile(null);
+    }
+
+    // ---- modules ----
+
+    /// <summary>The module of type T for this runtime, created on first use.</summary>
+    public T GetModule<T>() where T : RuntimeModule
+    {
+        if (_moduleByType.TryGetValue(typeof(T), out var m)) return (T)m;
+        var created = (T)Activator.CreateInstance(typeof(T), this)!;
+        _moduleByType[typeof(T)] = created;
+        _modules.Add(created);
+        _modules.Sort(static (a, b) => a.order.CompareTo(b.order));
+        return created;
+    }
+
+    public T? FindModule<T>() where T : RuntimeModule => _moduleByType.TryGetValue(typeof(T), out var m) ? (T)m : null;
+
+    // ---- errors ----
+
+    /// <summary>Exceptions thrown by game code during frames (logged as they happen).</summary>
+    public IReadOnlyList<Exception> errors => _errors;
+
+    internal void ReportError(Exception e) => _errors.Add(e);
+
+    public void ClearErrors() => _errors.Clear();
+
+    internal void Invoke(Behaviour b, Action<Behaviour> step, string? name = null)
+    {
+        try
+        {
+            step(b);
+        }
+        catch (Exception e)
+        {
+            Lifecycle.LogException(e, b, name ?? step.Method.Name);
+            _errors.Add(e);
+        }
+    }
+
+    // ---- queues ----
+
+    internal void QueueRegistration(Behaviour b)
+    {
+        if (b.registrationQueued) return;
+        b.registrationQueued = true;
+        _pendingRegistration.Add(b);
+    }
+
+    internal void QueueStart(Behaviour b) => _pendingStart.Add(b);
+
+    internal void QueueDestroy(EngineObject o) => _pendingDestroy.Add(o);
+
+    /// <summary>Applies pending additions and removals of the step lists: removals first, then additions.</summary>
+    private void ApplyRegistrations()
+    {
+        if (_pendingRegistration.Count == 0) return;
+        foreach (var b in _pendingRegistration)
+        {
+            bool want = b.enableCalled && !b.isDestroyed;
+            if (!want && b.registered)
+            {
+                b.registered = false;
+                if ((b.steps & StepMask.FixedUpdate) != 0) _fixedList.Remove(b);
+                if ((b.steps & StepMask.Update) != 0) _updateList.Remove(b);
+                if ((b.steps & StepMask.LateUpdate) != 0) _lateList.Remove(b);
+            }
+        }
+        foreach (var b in _pendingRegistration)
+        {
+            b.registrationQueued = false;
+            bool want = b.enableCalled && !b.isDestroyed;
+            if (want && !b.registered)
+            {
+                b.registered = true;
+                if ((b.steps & StepMask.FixedUpdate) != 0) _fixedList.Add(b);
+                if ((b.steps & StepMask.Update) != 0) _updateList.Add(b);
+                if ((b.steps & StepMask.LateUpdate) != 0) _lateList.Add(b);
+            }
+        }
+        _pendingRegistration.Clear();
+    }
+
+    private void RunStarts()
+    {
+        int n = _pendingStart.Count;
+        if (n == 0) return;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _pendingStart[i];
+            b.startQueued = false;
+            if (b.started || b.isDestroyed) continue;
+            if (!b.enableCalled) continue; // queued again when it is enabled
+            b.started = true;
+            if ((b.steps & StepMask.Start) != 0) Invoke(b, static x => x.Start(), "Start");
+        }
+        _pendingStart.RemoveRange(0, n);
+    }
+
+    // ---- the frame ----
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDelta"/> seconds of host time, in the documented order.
+    /// The host has already queued this frame's input.
+    /// </summary>
+    public void Frame(double realDelta)
+    {
+        var t = time;
+        t.frameCount++;
+        t.realtime += realDelta;
+        t.unscaledDeltaTime = Math.Min(realDelta, t.maximumDeltaTime);
+        t.unscaledTime += t.unscaledDeltaTime;
+        t.deltaTime = t.unscaledDeltaTime * t.timeScale;
+        t.time += t.deltaTime;
+
+        // 1. input
+        input.BeginFrame();
+
+        // 2. scene load
+        try
+        {
+            scenes.ApplyPending();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Scene load failed: {e}");
+            _errors.Add(e);
+        }
+
+        // 3. list changes, then first-frame steps
+        ApplyRegistrations();
+        RunStarts();
+        ApplyRegistrations();
+
+        // 4. fixed steps
+        t.fixedAccumulator += t.deltaTime;
+        while (t.fixedAccumulator >= t.fixedDeltaTime - 1e-9)
+        {
+            t.fixedAccumulator -= t.fixedDeltaTime;
+            t.fixedTime += t.fixedDeltaTime;
+            t.inFixedStep = true;
+            try
+            {
+                RunList(_fixedList, StepKind.Fixed);
+                foreach (var m in _modules) RunModule(m, static x => x.FixedStep());
+            }
+            finally
+            {
+                t.inFixedStep = false;
+            }
+        }
+
+        // 5. updates, routines, modules (tweens, skeletal animation)
+        RunList(_updateList, StepKind.Update);
+        coroutines.RunFrame();
+        foreach (var m in _modules) RunModule(m, static x => x.Update());
+
+        // 6. late updates
+        RunList(_lateList, StepKind.Late);
+        foreach (var m in _modules) RunModule(m, static x => x.LateUpdate());
+
+        // 7. rendering, end-of-frame routines
+        foreach (var m in _modules) RunModule(m, static x => x.Render());
+        coroutines.RunEndOfFrame();
+
+        // 8. removals
+        FlushDestroyed();
+    }
+
+    private enum StepKind { Fixed, Update, Late }
+
+    private void RunList(List<Behaviour> list, StepKind kind)
+    {
+        // Index loop over a list that only changes at the registration point; entries that were
+        // disabled or destroyed during this frame are skipped.
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.enableCalled || !b.started || b.isDestroyed) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case StepKind.Fixed: b.FixedUpdate(); break;
+                    case StepKind.Update: b.Update(); break;
+                    default: b.LateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Lifecycle.LogException(e, b, kind.ToString());
+                _errors.Add(e);
+            }
+        }
+    }
+
+    private void RunModule(RuntimeModule m, Action<RuntimeModule> hook)
+    {
+        try
+        {
+            hook(m);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{m.GetType().Name} failed: {e}");
+            _errors.Add(e);
+        }
+    }
+
+    internal void FlushDestroyed()
+    {
+        // Destroying may queue more (OnDestroy destroying others); loop until settled.
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var o in batch)
+                if (!o.isDestroyed) EngineObject.DestroyImmediate(o);
+        }
+    }
+
+    // ---- notifications from the host ----
+
+    /// <summary>The app lost (true) or regained (false) the foreground.</summary>
+    public void NotifyPause(bool paused)
+    {
+        Broadcast(StepMask.OnApplicationPause, b => b.OnApplicationPause(paused), "OnApplicationPause");
+        if (paused) store.Save();
+    }
+
+    /// <summary>The app is closing; raised once.</summary>
+    public void NotifyQuit()
+    {
+        if (_quitRaised) return;
+        _quitRaised = true;
+        Broadcast(StepMask.OnApplicationQuit, static b => b.OnApplicationQuit(), "OnApplicationQuit");
+        store.Save();
+    }
+
+    public bool quitRaised => _quitRaised;
+
+    /// <summary>Calls a step on every awake behaviour of the active objects of every loaded scene.</summary>
+    internal void Broadcast(StepMask step, Action<Behaviour> call, string name)
+    {
+        var targets = new List<Behaviour>();
+        foreach (var root in scenes.AllRoots()) Collect(root, step, targets);
+        foreach (var b in targets) Invoke(b, call, name);
+    }
+
+    private static void Collect(SceneObject obj, StepMask step, List<Behaviour> into)
+    {
+        if (!obj.activeInHierarchyCached) return;
+        foreach (var c in obj.components)
+            if (c is Behaviour b && b.awoken && (b.steps & step) != 0) into.Add(b);
+        foreach (var child in obj.transform.children) Collect(child.sceneObject, step, into);
+    }
+
+    /// <summary>Number of behaviours in the update list (for tests and the frame counter).</summary>
+    public int updateCount => _updateList.Count;
+}

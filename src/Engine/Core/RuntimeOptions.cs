@@ -1,0 +1,23 @@
+namespace LongReach.Engine.Core;
+
+/// <summary>What a host tells a new runtime: where data and content live, and the build facts.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Folder of the save data, key-value store, log and service logs.</summary>
+    public required string dataDirectory { get; init; }
+
+    /// <summary>Root folder of the content (resources, scenes, templates).</summary>
+    public required string assetsRoot { get; init; }
+
+    /// <summary>Resource path (under the assets root, without extension) of the scene registry.</summary>
+    public string sceneRegistry { get; init; } = "scenes";
+
+    public bool isDevelopmentBuild { get; init; }
+
+    public string identifier { get; init; } = "com.studio.longreach";
+
+    public string version { get; init; } = "1.0.0";
+
+    /// <summary>True in the headless host: no window, no audio device, no GPU.</summary>
+    public bool headless { get; init; }
+}

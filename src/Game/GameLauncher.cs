@@ -1,0 +1,55 @@
+using LongReach.Engine.Diagnostics;
+using LongReach.Engine.Hosting;
+
+namespace LongReach;
+
+/// <summary>Starts the chosen host with the game's content and runs it to the end.</summary>
+public static class GameLauncher
+{
+    public const int DefaultHeadlessFrames = 600;
+
+    public static int Run(GameOptions options)
+    {
+        var assetsRoot = options.assetsRoot ?? AssetsLocator.Find();
+        if (assetsRoot == null || !Directory.Exists(assetsRoot))
+        {
+            Console.Error.WriteLine("error: the game's content folder (assets) was not found; pass --assets DIR.");
+            return 2;
+        }
+        var dataDir = options.dataDirectory ?? GameOptions.DefaultDataDirectory;
+        if (!options.headless)
+        {
+            Console.Error.WriteLine("The game window is not built yet; run with --headless (see --help).");
+            return 3;
+        }
+        if (options.level != null) Log.Warning("--level is accepted but levels are not playable in this build yet.");
+        return RunHeadless(options, assetsRoot, dataDir);
+    }
+
+    private static int RunHeadless(GameOptions options, string assetsRoot, string dataDir)
+    {
+        using var host = new HeadlessHost(new HostOptions
+        {
+            assetsRoot = assetsRoot,
+            dataDirectory = dataDir,
+            developmentBuild = options.developmentBuild,
+            rethrowErrors = false,
+        });
+        host.Boot();
+        int frames = options.frames ?? DefaultHeadlessFrames;
+        for (int i = 0; i < frames && !host.runtime.app.quitRequested; i++) host.Step();
+        host.Quit();
+        var rt = host.runtime;
+        int objects = 0;
+        foreach (var r in rt.scenes.AllRoots()) objects += Count(r.transform);
+        Console.WriteLine($"headless: {rt.time.frameCount} frames, {rt.time.time:0.00} s game time, scene '{rt.scenes.activeScene.name}', {objects} objects, {rt.errors.Count} errors");
+        return rt.errors.Count == 0 ? 0 : 1;
+    }
+
+    private static int Count(LongReach.Engine.Core.Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.childCount; i++) n += Count(t.GetChild(i));
+        return n;
+    }
+}

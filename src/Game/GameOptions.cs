@@ -1,0 +1,18 @@
+namespace LongReach;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record GameOptions
+{
+    public bool headless { get; init; }
+    public int? frames { get; init; }
+    public string? dataDirectory { get; init; }
+    public int? level { get; init; }
+    public bool developmentBuild { get; init; }
+    public (int width, int height) windowSize { get; init; } = (540, 960);
+    public string? screenshot { get; init; }
+    public string? assetsRoot { get; init; }
+
+    /// <summary>The platform's user data folder for the game (~/.local/share/LongReach on Linux).</summary>
+    public static string DefaultDataDirectory =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "LongReach");
+}

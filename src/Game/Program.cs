@@ -1,0 +1,56 @@
+using System.CommandLine;
+using System.Globalization;
+using LongReach;
+
+var headless = new Option<bool>("--headless") { Description = "Run without a window, audio or GPU, at a fixed 60 frames per second of game time." };
+var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit (headless runs default to 600)." };
+frames.Validators.Add(r =>
+{
+    if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be a positive number of frames.");
+});
+var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for the save file, settings store and logs (default: {GameOptions.DefaultDataDirectory})." };
+var level = new Option<int?>("--level") { Description = "Enter level N (1-200) directly, skipping the menus." };
+level.Validators.Add(r =>
+{
+    if (r.GetValueOrDefault<int?>() is < 1 or > 200) r.AddError("--level must be between 1 and 200.");
+});
+var dev = new Option<bool>("--dev") { Description = "Development build: log output on, debug panel available." };
+var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT (default 540x960)." };
+size.Validators.Add(r =>
+{
+    var v = r.GetValueOrDefault<string?>();
+    if (v != null && ParseSize(v) == null) r.AddError("--size must look like 540x960 (each side 100 to 8000 pixels).");
+});
+var screenshot = new Option<string?>("--screenshot") { Description = "With --frames N: render N frames, save a PNG of the window to this file and exit." };
+var assets = new Option<string?>("--assets") { Description = "Content folder (default: assets beside the program)." };
+
+var root = new RootCommand("Long Reach: drag the hand, bend the arm around obstacles, bring the targets home.")
+{
+    headless, frames, dataDir, level, dev, size, screenshot, assets,
+};
+root.SetAction(parse =>
+{
+    var options = new GameOptions
+    {
+        headless = parse.GetValue(headless),
+        frames = parse.GetValue(frames),
+        dataDirectory = parse.GetValue(dataDir),
+        level = parse.GetValue(level),
+        developmentBuild = parse.GetValue(dev),
+        windowSize = ParseSize(parse.GetValue(size) ?? "540x960")!.Value,
+        screenshot = parse.GetValue(screenshot),
+        assetsRoot = parse.GetValue(assets),
+    };
+    return GameLauncher.Run(options);
+});
+return root.Parse(args).Invoke();
+
+static (int, int)? ParseSize(string text)
+{
+    var parts = text.Split('x', 'X');
+    if (parts.Length != 2) return null;
+    if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return null;
+    if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+    if (w is < 100 or > 8000 || h is < 100 or > 8000) return null;
+    return (w, h);
+}

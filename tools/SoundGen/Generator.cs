@@ -1,0 +1,59 @@
+using System.Globalization;
+
+namespace SoundGen;
+
+/// <summary>Renders the catalogue and writes (or checks) one WAV file per sound, reporting each on one line.</summary>
+public static class Generator
+{
+    public static int Run(DirectoryInfo? output, bool check)
+    {
+        string dir;
+        if (output != null) dir = output.FullName;
+        else
+        {
+            var repo = RepoRoot.Find();
+            if (repo == null)
+            {
+                Console.Error.WriteLine("error: no repository root (LongReach.sln) above the current folder; name the output folder");
+                return 2;
+            }
+            dir = Path.Combine(repo.FullName, "assets", "ResAudios");
+        }
+        if (!check) Directory.CreateDirectory(dir);
+
+        // Sounds are independent (each has its own seeded noise), so they render in parallel; output order stays fixed.
+        var specs = Catalogue.All;
+        var encoded = new (byte[] Bytes, Measure Stats)[specs.Count];
+        Parallel.For(0, specs.Count, i =>
+        {
+            short[] pcm = WavFile.Quantise(specs[i].Build());
+            encoded[i] = (WavFile.Encode(pcm, specs[i].Rate), Measure.Of(pcm, specs[i].Rate));
+        });
+
+        int problems = 0;
+        long total = 0;
+        for (int i = 0; i < specs.Count; i++)
+        {
+            var spec = specs[i];
+            string path = Path.Combine(dir, spec.Name + ".wav");
+            string shown = Path.GetRelativePath(Environment.CurrentDirectory, path);
+            var (bytes, m) = encoded[i];
+            total += bytes.Length;
+            string facts = m.Describe(spec.IsLoop);
+            if (check)
+            {
+                string verdict = !File.Exists(path) ? "missing" : File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes) ? "same" : "differs";
+                if (verdict != "same") problems++;
+                Console.WriteLine($"{verdict,-8} {shown}  {facts}");
+            }
+            else
+            {
+                File.WriteAllBytes(path, bytes);
+                Console.WriteLine($"wrote {shown}  {facts}");
+            }
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{specs.Count} sounds, {total / 1048576.0:0.00} MiB{(check ? $", {problems} out of date" : "")}"));
+        return problems == 0 ? 0 : 1;
+    }
+}
