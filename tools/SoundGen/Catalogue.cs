@@ -11,7 +11,7 @@ public static class Catalogue
     /// <summary>Music is rendered at half rate: the loops are long, and their content lies well below 11 kHz.</summary>
     public const int MusicRate = 22050;
 
-    public static IReadOnlyList<SoundSpec> All { get; } =
+    public static IReadOnlyList<SoundRecipe> All { get; } =
     [
         new("MAIN BUTTON", EffectRate, false, -3.0,
             "short click: pitch-dropping tick with a woody body",

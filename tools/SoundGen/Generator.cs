@@ -22,24 +22,24 @@ public static class Generator
         if (!check) Directory.CreateDirectory(dir);
 
         // Sounds are independent (each has its own seeded noise), so they render in parallel; output order stays fixed.
-        var specs = Catalogue.All;
-        var encoded = new (byte[] Bytes, Measure Stats)[specs.Count];
-        Parallel.For(0, specs.Count, i =>
+        var recipes = Catalogue.All;
+        var encoded = new (byte[] Bytes, Measure Stats)[recipes.Count];
+        Parallel.For(0, recipes.Count, i =>
         {
-            short[] pcm = WavFile.Quantise(specs[i].Build());
-            encoded[i] = (WavFile.Encode(pcm, specs[i].Rate), Measure.Of(pcm, specs[i].Rate));
+            short[] pcm = WavFile.Quantise(recipes[i].Build());
+            encoded[i] = (WavFile.Encode(pcm, recipes[i].Rate), Measure.Of(pcm, recipes[i].Rate));
         });
 
         int problems = 0;
         long total = 0;
-        for (int i = 0; i < specs.Count; i++)
+        for (int i = 0; i < recipes.Count; i++)
         {
-            var spec = specs[i];
-            string path = Path.Combine(dir, spec.Name + ".wav");
+            var recipe = recipes[i];
+            string path = Path.Combine(dir, recipe.Name + ".wav");
             string shown = Path.GetRelativePath(Environment.CurrentDirectory, path);
             var (bytes, m) = encoded[i];
             total += bytes.Length;
-            string facts = m.Describe(spec.IsLoop);
+            string facts = m.Describe(recipe.IsLoop);
             if (check)
             {
                 string verdict = !File.Exists(path) ? "missing" : File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes) ? "same" : "differs";
@@ -53,7 +53,7 @@ public static class Generator
             }
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{specs.Count} sounds, {total / 1048576.0:0.00} MiB{(check ? $", {problems} out of date" : "")}"));
+            $"{recipes.Count} sounds, {total / 1048576.0:0.00} MiB{(check ? $", {problems} out of date" : "")}"));
         return problems == 0 ? 0 : 1;
     }
 }

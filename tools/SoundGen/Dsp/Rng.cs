@@ -1,7 +1,7 @@
 namespace SoundGen.Dsp;
 
 /// <summary>
-/// SplitMix64 generator: small, fast and fully specified, so a seed always gives the same noise
+/// SplitMix64 generator: small, fast and fully defined, so a seed always gives the same noise
 /// (System.Random's algorithm is not a promise across runtimes).
 /// </summary>
 public sealed class Rng

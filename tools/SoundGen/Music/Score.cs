@@ -32,7 +32,13 @@ public static class Score
         if (name.Length < 2) throw new FormatException($"pitch '{name}' has no octave");
         int pc = char.ToUpperInvariant(name[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
             _ => throw new FormatException($"pitch '{name}' does not start with a note letter"),
         };
         int i = 1;

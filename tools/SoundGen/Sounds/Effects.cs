@@ -247,7 +247,7 @@ public static class Effects
         for (int k = 0; k < notes.Length; k++)
             Buf.Add(x, Voices.Trombone(rate, DetMath.MidiHz(Score.Pitch(notes[k])), 0.32, 0.0, -15.0), (int)(0.42 * k * rate), 0.8);
         Buf.Add(x, Voices.Trombone(rate, DetMath.MidiHz(Score.Pitch("E3")), 0.95, 30.0, -60.0), (int)(1.26 * rate), 0.9);
-        Buf.Add(x, Drums.Kick(rate, rng, 90.0, 40.0, 0.25), (int)(1.26 * rate), 0.25);
+        Buf.Add(x, Voices.SoftBass(rate, DetMath.MidiHz(Score.Pitch("E2")), 0.9), (int)(1.26 * rate), 0.2);
         return x;
     }
 
@@ -263,10 +263,10 @@ public static class Effects
         {
             double t = (double)i / rate;
             double attack = Math.Min(1.0, t / 0.003);
-            double v = roar.LowPass(rng.Bipolar(), 150.0 + 5000.0 * DetMath.Exp(-t / 0.15), 0.8) * DetMath.Exp(-t / 0.35);
+            double v = 1.2 * roar.LowPass(rng.Bipolar(), 150.0 + 5000.0 * DetMath.Exp(-t / 0.2), 0.8) * DetMath.Exp(-t / 0.45);
             v += 1.5 * rumble.LowPass(rng.Bipolar(), 120.0) * DetMath.Exp(-t / 0.6);
             v += 0.9 * boom.Sine(32.0 + 40.0 * DetMath.Exp(-t / 0.08)) * DetMath.Exp(-t / 0.4);
-            double impulse = rng.Next() < 0.004 * DetMath.Exp(-t / 0.5) ? rng.Bipolar() * 6.0 : 0.0;
+            double impulse = rng.Next() < 0.004 * DetMath.Exp(-t / 0.5) ? rng.Bipolar() * 3.0 : 0.0;
             v += crackle.BandPass(impulse, 3000.0, 1.5);
             x[i] = v * attack;
         }
@@ -315,18 +315,22 @@ public static class Effects
         var hp = new Svf(rate);
         var sparks = new Svf(rate);
         double target = 100.0, hz = 100.0, level = 1.0, nextJump = 0.0, nextFlutter = 0.0, levelTarget = 1.0;
+        bool sparking = false;
+        double nextSpark = 0.0;
         for (int i = 0; i < x.Length; i++)
         {
             double t = (double)i / rate;
             if (t >= nextJump) { target = rng.Range(70.0, 150.0); nextJump += 0.025; }
             if (t >= nextFlutter) { levelTarget = rng.Range(0.35, 1.0); nextFlutter += 0.015; }
+            // Sparks come in short random bursts rather than as a steady hiss.
+            if (t >= nextSpark) { sparking = rng.Next() < 0.3; nextSpark += rng.Range(0.004, 0.012); }
             hz += (target - hz) * 0.01;
             level += (levelTarget - level) * 0.02;
             double v = 0.6 * saw.Saw(hz) + 0.4 * sq.Pulse(hz * 3.0, 0.3);
             v = hp.HighPass(v, 300.0);
-            double spark = rng.Next() < 0.3 ? sparks.HighPass(rng.Bipolar(), 4000.0) : sparks.HighPass(0.0, 4000.0);
+            double spark = sparks.HighPass(sparking ? rng.Bipolar() : 0.0, 4000.0);
             double shape = Math.Min(1.0, t / 0.005) * (t < 0.62 ? 1.0 : DetMath.Exp(-(t - 0.62) / 0.05));
-            x[i] = (v * level + 0.5 * spark) * shape;
+            x[i] = (v * level + 0.35 * spark) * shape;
         }
         return x;
     }

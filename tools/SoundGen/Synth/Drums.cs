@@ -71,7 +71,7 @@ public static class Drums
         {
             double t = (double)i / rate;
             double metal = 0.15 * ring.Pulse(Math.Min(rate * 0.3, 6100.0), 0.5);
-            x[i] = f.HighPass(rng.Bipolar() + metal, Math.Min(7000.0, rate * 0.32), 0.8) * DetMath.Exp(-t / decay);
+            x[i] = f.HighPass(rng.Bipolar() + metal, Math.Min(7000.0, rate * 0.32), 0.8) * DetMath.Exp(-t / decay) * Math.Min(1.0, t / 0.0007);
         }
         FadeOut(x, rate);
         return x;
@@ -103,7 +103,7 @@ public static class Drums
             double t = (double)i / rate;
             double tone = osc.Triangle(820.0) * DetMath.Exp(-t / 0.012);
             double n = f.BandPass(rng.Bipolar(), 2500.0, 1.5) * DetMath.Exp(-t / 0.004);
-            x[i] = tone + n;
+            x[i] = (tone + n) * Math.Min(1.0, t / 0.0005);
         }
         FadeOut(x, rate);
         return x;

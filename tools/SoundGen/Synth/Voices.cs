@@ -40,7 +40,8 @@ public static class Voices
             line[pos] = ap * damping;
             if (++pos == len) pos = 0;
             double env = i < gateN ? 1.0 : 1.0 - (double)(i - gateN) / (x.Length - gateN);
-            x[i] = y * env * env;
+            double attack = Math.Min(1.0, (double)i / (0.0015 * rate)); // no single-sample jump at the pluck
+            x[i] = y * env * env * attack;
         }
         return x;
     }

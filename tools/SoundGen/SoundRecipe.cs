@@ -13,7 +13,7 @@ namespace SoundGen;
 /// <param name="What">What it sounds like.</param>
 /// <param name="When">When the game plays it.</param>
 /// <param name="Render">Builds the raw samples at <paramref name="Rate"/> with the sound's own seeded noise.</param>
-public sealed record SoundSpec(string Name, int Rate, bool IsLoop, double PeakDbfs, string What, string When, Func<int, Rng, double[]> Render)
+public sealed record SoundRecipe(string Name, int Rate, bool IsLoop, double PeakDbfs, string What, string When, Func<int, Rng, double[]> Render)
 {
     /// <summary>The finished samples: rendered, cleaned up and set to level. Same name, same bits, every time.</summary>
     public double[] Build()
