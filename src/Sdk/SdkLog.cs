@@ -18,20 +18,38 @@ public sealed class SdkLog
 
     public string path { get; }
 
-    public void Append(string kind, IReadOnlyDictionary<string, object?> fields)
+    public void Append(string kind, params (string key, object? value)[] fields)
     {
         var line = new Dictionary<string, object?> { ["time"] = DateTime.UtcNow.ToString("O"), ["kind"] = kind };
         foreach (var (k, v) in fields) line[k] = v;
         var text = JsonSerializer.Serialize(line);
-        lock (_gate) File.AppendAllText(path, text + "\n");
+        lock (_gate)
+        {
+            try
+            {
+                File.AppendAllText(path, text + "\n");
+            }
+            catch (IOException)
+            {
+                // The record is a convenience; losing a line must not stop the game.
+            }
+        }
     }
 
+    /// <summary>Every line written so far, parsed.</summary>
     public IReadOnlyList<JsonElement> ReadAll()
     {
         lock (_gate)
         {
             if (!File.Exists(path)) return Array.Empty<JsonElement>();
-            return File.ReadAllLines(path).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+            var list = new List<JsonElement>();
+            foreach (var l in File.ReadAllLines(path))
+            {
+                if (l.Length == 0) continue;
+                using var doc = JsonDocument.Parse(l);
+                list.Add(doc.RootElement.Clone());
+            }
+            return list;
         }
     }
 }

@@ -204,9 +204,10 @@ public sealed class Runtime
         var t = time;
         t.frameCount++;
         t.realtime += realDelta;
-        t.unscaledDeltaTime = Math.Min(realDelta, t.maximumDeltaTime);
-        t.unscaledTime += t.unscaledDeltaTime;
-        t.deltaTime = t.unscaledDeltaTime * t.timeScale;
+        // Real time is never cut; scaled time is capped so one long frame cannot flood the fixed steps.
+        t.unscaledDeltaTime = realDelta;
+        t.unscaledTime += realDelta;
+        t.deltaTime = Math.Min(realDelta, t.maximumDeltaTime) * t.timeScale;
         t.time += t.deltaTime;
 
         // 1. input
