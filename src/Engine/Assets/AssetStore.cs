@@ -25,6 +25,9 @@ public sealed class AssetStore
 
     public string root { get; }
 
+    /// <summary>Files read by this store so far (lets callers check their own caching).</summary>
+    public int loadCount { get; private set; }
+
     /// <summary>Adds or replaces the loader of one asset kind (the render, audio and animation services register theirs).</summary>
     public static void Register(AssetLoader loader) => Loaders[loader.assetType] = loader;
 
@@ -73,6 +76,7 @@ public sealed class AssetStore
         try
         {
             var ctx = new AssetLoadContext(this, Normalise(path), file, type);
+            loadCount++;
             asset = loader.load(ctx);
             if (!type.IsInstanceOfType(asset))
             {

@@ -13,6 +13,9 @@ public abstract class Component : EngineObject
 
     internal SceneObject? sceneObjectOrNull => _sceneObject;
 
+    /// <summary>The runtime this component lives in; null for template content or after its runtime ended.</summary>
+    public Runtime? runtime => _sceneObject?.runtime;
+
     public Transform transform => sceneObject.transform;
 
     public string tag => sceneObject.tag;
