@@ -187,6 +187,9 @@ public sealed class Runtime
             b.startQueued = false;
             if (b.started || b.isDestroyed) continue;
             if (!b.enableCalled) continue; // queued again when it is enabled
+            // An object destroyed before its first frame (a second singleton destroying itself in
+            // Awake) never starts; it is removed at the end of this frame.
+            if (Lifecycle.IsDestroyPending(b)) continue;
             b.started = true;
             if ((b.steps & StepMask.Start) != 0) Invoke(b, static x => x.Start(), "Start");
         }

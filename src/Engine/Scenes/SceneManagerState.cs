@@ -167,7 +167,7 @@ public sealed class SceneManagerState
             var copy = Cloner.CloneInto(child.sceneObject, _rt, null);
             created.Add(copy);
         }
-        foreach (var obj in created) Lifecycle.ActivateNew(obj);
+        Lifecycle.ActivateNew(created);
         try
         {
             sceneLoaded?.Invoke(scene);
