@@ -68,6 +68,8 @@ public sealed class Runtime
         s_current = this;
         Log.SetFile(Path.Combine(options.dataDirectory, "log.txt"));
         store.Load();
+        // Layer names are process-wide; each game that starts names its own from its content.
+        Layers.Reset();
         LoadLayerNames();
     }
 

@@ -166,3 +166,64 @@ public class SceneLoadTests
         Assert.True(root.isDestroyed);
     }
 }
+
+/// <summary>Looks an object up by name in Awake (scene-wide search sees active objects only).</summary>
+public sealed class SceneFinder : Behaviour
+{
+    public static readonly List<string> found = new();
+    public string lookFor = "";
+
+    protected internal override void Awake() => found.Add($"{sceneObject.name}->{(SceneObject.Find(lookFor) != null ? lookFor : "nothing")}");
+}
+
+public class SceneContentTests
+{
+    [Fact]
+    public void Every_object_of_a_loaded_scene_is_active_before_the_first_Awake_and_layer_names_come_from_the_layers_file()
+    {
+        SceneFinder.found.Clear();
+        using var world = new TestWorld()
+            .Write("layers.json", """{ "layers": { "Obstacle": 8 } }""")
+            .Scenes(("S", """
+            { "name": "S", "children": [
+              { "name": "First", "layer": "Obstacle", "components": [ { "type": "SceneFinder", "lookFor": "Last/Deep" } ] },
+              { "name": "Last", "children": [ { "name": "Deep", "components": [ { "type": "SceneFinder", "lookFor": "First" } ] } ] } ] }
+            """));
+        world.host.Boot(0);
+        world.Step();
+        Assert.Empty(world.errors);
+        Assert.Equal(["First->Last/Deep", "Deep->First"], SceneFinder.found);
+        Assert.Equal(8, SceneObject.Find("First")!.layer);
+        Assert.Equal(1 << 8, Layers.GetMask("Obstacle"));
+    }
+
+    [Fact]
+    public void Layer_names_belong_to_the_running_game_not_to_an_earlier_one()
+    {
+        using (var first = new TestWorld().Write("layers.json", """{ "layers": { "Obstacle": 8 } }"""))
+        {
+            _ = first.host;
+            Assert.Equal(8, Layers.NameToLayer("Obstacle"));
+        }
+        using var second = new TestWorld().Write("layers.json", """{ "layers": { "Hazard": 8 } }""");
+        _ = second.host;
+        Assert.Empty(second.errors);
+        Assert.Equal(8, Layers.NameToLayer("Hazard"));
+        Assert.Equal(-1, Layers.NameToLayer("Obstacle"));
+        Assert.Equal(0, Layers.NameToLayer("Default"));
+    }
+
+    [Fact]
+    public void The_last_load_asked_for_in_a_frame_wins()
+    {
+        using var world = new TestWorld().Scenes(("A", """{ "name": "A" }"""), ("B", """{ "name": "B" }"""), ("C", """{ "name": "C" }"""));
+        int loads = 0;
+        world.host.Boot(0);
+        SceneManager.sceneLoaded += _ => loads++;
+        SceneManager.LoadScene("B");
+        SceneManager.LoadScene("C");
+        world.Step();
+        Assert.Equal("C", SceneManager.GetActiveScene().name);
+        Assert.Equal(1, loads);
+    }
+}
