@@ -227,3 +227,21 @@ public class SceneContentTests
         Assert.Equal(1, loads);
     }
 }
+
+public class AbandonedLoadTests
+{
+    [Fact]
+    public void A_load_that_replaces_a_held_background_load_says_so()
+    {
+        using var world = new TestWorld().Scenes(("A", """{ "name": "A" }"""), ("B", """{ "name": "B" }"""));
+        _ = world.host;
+        var op = SceneManager.LoadSceneAsync("B")!;
+        op.allowSceneActivation = false;
+        world.Step(2);
+        SceneManager.LoadScene("A");
+        world.Step();
+        Assert.Equal("A", SceneManager.GetActiveScene().name);
+        Assert.False(op.isDone);
+        Assert.Contains(world.warnings, w => w.Contains("background load of scene 1 was replaced"));
+    }
+}

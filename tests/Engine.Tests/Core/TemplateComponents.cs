@@ -75,4 +75,6 @@ public sealed class TplMover : Behaviour
     private void Secret() => clicks += 10;
 
     public void WithArgument(int x) => clicks += x;
+
+    public void Fail() => throw new ArithmeticException("handler broke");
 }

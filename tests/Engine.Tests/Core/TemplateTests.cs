@@ -261,6 +261,19 @@ public class TemplateTests
         Assert.Contains("Broken/late.json: $.children[1].components[0].target: expected", error);
     }
 
+    [Fact]
+    public void A_bound_handler_that_throws_surfaces_its_own_exception()
+    {
+        using var world = World();
+        _ = world.host;
+        var obj = new SceneObject("Button");
+        obj.AddComponent<TplMover>();
+        var ev = new BoundEvent();
+        ev.bindings.Add(new BoundEvent.Binding { target = obj, method = "Fail" });
+        var e = Assert.Throws<ArithmeticException>(ev.Invoke);
+        Assert.Equal("handler broke", e.Message);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
 }
