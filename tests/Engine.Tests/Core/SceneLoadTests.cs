@@ -7,8 +7,8 @@ namespace LongReach.Engine.Tests.Core;
 /// <summary>Scene loads: when they apply, what survives them, and held background loads.</summary>
 public class SceneLoadTests
 {
-    private const string SceneA = """{ "name": "A", "children": [ { "name": "InA", "components": [ { "type": "Rec", "label": "InA" } ] } ] }""";
-    private const string SceneB = """{ "name": "B", "children": [ { "name": "InB", "components": [ { "type": "Rec", "label": "InB" } ] }, { "name": "Second" } ] }""";
+    private const string SceneA = """{ "name": "A", "children": [ { "name": "InA", "components": [ { "type": "LongReach.Engine.Tests.Core.Rec", "label": "InA" } ] } ] }""";
+    private const string SceneB = """{ "name": "B", "children": [ { "name": "InB", "components": [ { "type": "LongReach.Engine.Tests.Core.Rec", "label": "InB" } ] }, { "name": "Second" } ] }""";
 
     private static TestWorld World() => new TestWorld().Scenes(("A", SceneA), ("B", SceneB));
 
@@ -66,7 +66,7 @@ public class SceneLoadTests
     public void A_broken_scene_file_keeps_the_current_scene_and_names_the_fault()
     {
         using var world = World();
-        world.Write("Scenes/B.json", """{ "name": "B", "children": [ { "name": "X", "components": [ { "type": "Rec", "lable": "typo" } ] } ] }""");
+        world.Write("Scenes/B.json", """{ "name": "B", "children": [ { "name": "X", "components": [ { "type": "LongReach.Engine.Tests.Core.Rec", "lable": "typo" } ] } ] }""");
         world.host.Boot(0);
         world.Step();
         CallLog.Clear();
@@ -186,8 +186,8 @@ public class SceneContentTests
             .Write("layers.json", """{ "layers": { "Obstacle": 8 } }""")
             .Scenes(("S", """
             { "name": "S", "children": [
-              { "name": "First", "layer": "Obstacle", "components": [ { "type": "SceneFinder", "lookFor": "Last/Deep" } ] },
-              { "name": "Last", "children": [ { "name": "Deep", "components": [ { "type": "SceneFinder", "lookFor": "First" } ] } ] } ] }
+              { "name": "First", "layer": "Obstacle", "components": [ { "type": "LongReach.Engine.Tests.Core.SceneFinder", "lookFor": "Last/Deep" } ] },
+              { "name": "Last", "children": [ { "name": "Deep", "components": [ { "type": "LongReach.Engine.Tests.Core.SceneFinder", "lookFor": "First" } ] } ] } ] }
             """));
         world.host.Boot(0);
         world.Step();

@@ -247,7 +247,7 @@ public class TemplateTests
         using var world = World();
         world.Write("Broken/late.json", """
         { "name": "Root", "components": [ { "type": "TplHolder" } ],
-          "children": [ { "name": "Fine", "components": [ { "type": "TplHolder" }, { "type": "Rec" } ] },
+          "children": [ { "name": "Fine", "components": [ { "type": "TplHolder" }, { "type": "LongReach.Engine.Tests.Core.Rec" } ] },
                         { "name": "Bad", "components": [ { "type": "TplHolder", "target": { "ref": "Fine/Nope" } } ] } ] }
         """);
         _ = world.host;
