@@ -11,6 +11,11 @@ public sealed class AssetStore
 {
     private static readonly ConcurrentDictionary<Type, AssetLoader> Loaders = new();
 
+    // Files being read on this thread: a template whose fields name itself would otherwise recurse
+    // until the process dies.
+    [ThreadStatic]
+    private static HashSet<string>? t_loading;
+
     static AssetStore()
     {
         Register(new AssetLoader(typeof(TextAsset), new[] { ".json", ".txt" }, ctx => new TextAsset(ctx.ReadText())));
@@ -73,9 +78,15 @@ public sealed class AssetStore
             error = $"{NotFound} '{path}' of kind {type.Name} under {root}";
             return false;
         }
+        var ctx = new AssetLoadContext(this, Normalise(path), file, type);
+        var loading = t_loading ??= new HashSet<string>(StringComparer.Ordinal);
+        if (!loading.Add(file))
+        {
+            error = $"{ctx.displayName}: refers to itself through '{path}' (a resource cannot contain itself)";
+            return false;
+        }
         try
         {
-            var ctx = new AssetLoadContext(this, Normalise(path), file, type);
             loadCount++;
             asset = loader.load(ctx);
             if (!type.IsInstanceOfType(asset))
@@ -99,6 +110,10 @@ public sealed class AssetStore
             error = $"{Path.GetRelativePath(root, file)}: cannot be read ({e.GetType().Name}: {e.Message})";
             return false;
         }
+        finally
+        {
+            loading.Remove(file);
+        }
     }
 
     public bool Exists(Type type, string path)
@@ -115,6 +130,11 @@ public sealed class AssetStore
         if (string.IsNullOrWhiteSpace(path))
         {
             error = "an empty resource path";
+            return false;
+        }
+        if (path.IndexOfAny(InvalidChars) >= 0)
+        {
+            error = $"resource path '{path.Replace("\0", "\\0")}' is refused: it holds characters no file name can have";
             return false;
         }
         var norm = Normalise(path);
@@ -140,6 +160,8 @@ public sealed class AssetStore
         }
         return true;
     }
+
+    private static readonly char[] InvalidChars = Path.GetInvalidPathChars();
 
     private static string Normalise(string path) => path.Replace('\\', '/').Trim('/');
 }

@@ -35,7 +35,11 @@ internal sealed class JsonValueReader
     public ContentException Fail(string path, string expected) => new(_file, path, expected);
 
     /// <summary>Sets the fields of <paramref name="target"/> from the keys of a JSON object, skipping the named keys.</summary>
-    public void SetFields(object target, JsonElement obj, string path, params string[] skip)
+    public void SetFields(object target, JsonElement obj, string path, params string[] skip) => SetFieldsCore(target, obj, path, null, skip);
+
+    /// <param name="afterLateAssign">Runs after a reference fix-up has set a field of <paramref name="target"/>
+    /// (a boxed struct record copies itself into its holder again).</param>
+    private void SetFieldsCore(object target, JsonElement obj, string path, Action? afterLateAssign, string[] skip)
     {
         var type = target.GetType();
         foreach (var prop in obj.EnumerateObject())
@@ -45,7 +49,11 @@ internal sealed class JsonValueReader
             var field = SerializedFields.Find(type, prop.Name);
             if (field == null)
                 throw Fail(at, $"a field of {type.Name} (it has {Describe(type)})");
-            var value = Read(prop.Value, field.FieldType, at, v => field.SetValue(target, v));
+            var value = Read(prop.Value, field.FieldType, at, v =>
+            {
+                field.SetValue(target, v);
+                afterLateAssign?.Invoke();
+            });
             field.SetValue(target, value);
         }
     }
@@ -169,8 +177,9 @@ internal sealed class JsonValueReader
             if (e.ValueKind == JsonValueKind.Null && !type.IsValueType) return null;
             if (e.ValueKind != JsonValueKind.Object) throw Fail(path, $"an object of {type.Name}, got {Show(e)}");
             // Boxed structs are filled in place and returned as the value.
+            // A struct is copied into its holder, so references resolved later copy it there again.
             var inst = Activator.CreateInstance(type)!;
-            SetFields(inst, e, path);
+            SetFieldsCore(inst, e, path, type.IsValueType ? () => assignLater(inst) : null, Array.Empty<string>());
             return inst;
         }
         throw Fail(path, $"a value of a supported kind ({type.Name} cannot be set from scene data)");

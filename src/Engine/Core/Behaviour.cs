@@ -11,10 +11,11 @@ namespace LongReach.Engine.Core;
 ///
 /// Steps of one behaviour:
 /// <list type="number">
-/// <item><c>Awake</c> — creation step, once, when the object is first active (at once for objects that are).</item>
+/// <item><c>Awake</c> — creation step, once, when the object is first active (at once for objects that are).
+///   When a hierarchy or a scene activates, all of its objects are active before the first <c>Awake</c> runs.</item>
 /// <item><c>OnEnable</c> — right after <c>Awake</c>, and again each time it is re-enabled or its object re-activated.</item>
 /// <item><c>Start</c> — first-frame step, once, at the start of the next frame, before its first <c>Update</c>
-///   (also for behaviours added or activated later).</item>
+///   (also for behaviours added or activated later). A behaviour whose object is destroyed before then never starts.</item>
 /// <item><c>FixedUpdate</c> — every fixed step (0.02 s of scaled time), before the physics step.</item>
 /// <item><c>Update</c>, then timed routines, tweens and skeletal animation — every frame.</item>
 /// <item><c>LateUpdate</c> — every frame after all updates.</item>

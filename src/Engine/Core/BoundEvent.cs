@@ -43,7 +43,15 @@ public sealed class BoundEvent
                 Log.Error($"No method '{b.method}' on any component of '{b.target.path}'.");
                 continue;
             }
-            method.Invoke(component, null);
+            try
+            {
+                method.Invoke(component, null);
+            }
+            catch (TargetInvocationException e) when (e.InnerException != null)
+            {
+                // The handler's own exception, so the step that raised the event logs what went wrong.
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            }
         }
         if (_listeners == null) return;
         foreach (var l in _listeners.ToArray()) l();

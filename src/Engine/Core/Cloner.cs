@@ -106,20 +106,20 @@ internal static class Cloner
             case Asset:
                 return value;
             case Array arr:
-            {
-                var et = arr.GetType().GetElementType()!;
-                if (IsPlainValue(et)) return arr.Clone();
-                var copy = Array.CreateInstance(et, arr.Length);
-                for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), et, map), i);
-                return copy;
-            }
+                {
+                    var et = arr.GetType().GetElementType()!;
+                    if (IsPlainValue(et)) return arr.Clone();
+                    var copy = Array.CreateInstance(et, arr.Length);
+                    for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), et, map), i);
+                    return copy;
+                }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var et = value.GetType().GetGenericArguments()[0];
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(CopyValue(item, et, map));
-                return copy;
-            }
+                {
+                    var et = value.GetType().GetGenericArguments()[0];
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var item in list) copy.Add(CopyValue(item, et, map));
+                    return copy;
+                }
         }
         var type = value.GetType();
         if (IsPlainValue(type)) return value;

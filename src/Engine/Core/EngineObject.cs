@@ -21,6 +21,12 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj)
     {
         if (obj == null || obj.isDestroyed || obj.isDestroyPending) return;
+        if (obj is Transform t)
+        {
+            // Refused here, where the game code asked, rather than at the end of the frame.
+            Diagnostics.Log.Error($"A transform cannot be destroyed on its own ('{t.sceneObjectOrNull?.path}'); destroy its object.");
+            return;
+        }
         var rt = Runtime.RuntimeOf(obj);
         if (rt == null) { DestroyImmediate(obj); return; }
         obj.isDestroyPending = true;

@@ -26,36 +26,62 @@ internal static class Lifecycle
 
     private static void Apply(SceneObject obj, bool parentActive)
     {
+        // Two passes, as a component engine does it: first every object whose state changes gets its
+        // new active-in-hierarchy flag (so an Awake can already see its children and siblings as
+        // active), then the steps run parent before children. Steps may change activation again;
+        // each object is checked against its flag when its turn comes.
+        var changed = new List<SceneObject>();
+        Mark(obj, parentActive, changed);
+        RunActivationSteps(changed);
+    }
+
+    private static void Mark(SceneObject obj, bool parentActive, List<SceneObject> changed)
+    {
         bool now = parentActive && obj.activeSelf && !obj.isDestroyed;
-        bool was = obj.activeInHierarchyCached;
-        if (now == was)
-        {
-            // Children only change if this object did; nothing further to do.
-            return;
-        }
+        // Children only change if this object did; nothing further to do.
+        if (now == obj.activeInHierarchyCached) return;
         obj.activeInHierarchyCached = now;
-        if (now)
+        changed.Add(obj);
+        foreach (var child in obj.transform.children) Mark(child.sceneObject, now, changed);
+    }
+
+    private static void RunActivationSteps(List<SceneObject> changed)
+    {
+        foreach (var o in changed)
         {
-            // Snapshot: components added by an Awake are woken by AddComponent itself.
-            var list = obj.components.ToArray();
-            foreach (var c in list) if (!c.isDestroyed && obj.activeInHierarchyCached) Wake(c);
+            if (o.isDestroyed) continue;
+            if (o.activeInHierarchyCached)
+            {
+                // Snapshot: components added by an Awake are woken by AddComponent itself.
+                foreach (var c in o.components.ToArray())
+                    if (!c.isDestroyed && o.activeInHierarchyCached) Wake(c);
+            }
+            else
+            {
+                o.runtime!.coroutines.StopAllOn(o);
+                foreach (var c in o.components.ToArray()) if (c is Behaviour b) Disable(b);
+            }
         }
-        else
-        {
-            obj.runtime!.coroutines.StopAllOn(obj);
-            var list = obj.components.ToArray();
-            foreach (var c in list) if (c is Behaviour b) Disable(b);
-        }
-        foreach (var child in obj.transform.children.ToArray())
-            Apply(child.sceneObject, obj.activeInHierarchyCached);
     }
 
     /// <summary>Activates a freshly built hierarchy (after instantiation or scene load).</summary>
-    public static void ActivateNew(SceneObject root)
+    public static void ActivateNew(SceneObject root) => ActivateNew(new[] { root });
+
+    /// <summary>
+    /// Activates several freshly built roots together (a scene's objects): all of them are active
+    /// before the first Awake runs, so Awake can find any object of the scene.
+    /// </summary>
+    public static void ActivateNew(IReadOnlyList<SceneObject> roots)
     {
-        root.activeInHierarchyCached = false;
-        MarkInactive(root);
-        RefreshActive(root);
+        var changed = new List<SceneObject>();
+        foreach (var root in roots)
+        {
+            if (root.runtime == null) continue;
+            MarkInactive(root);
+            bool parentActive = root.transform.parent == null || root.transform.parent.sceneObject.activeInHierarchyCached;
+            Mark(root, parentActive, changed);
+        }
+        RunActivationSteps(changed);
     }
 
     private static void MarkInactive(SceneObject obj)
@@ -76,7 +102,7 @@ internal static class Lifecycle
         {
             b.awoken = true;
             b.steps = StepTable.For(b.GetType());
-            rt.Invoke(b, static x => x.Awake());
+            if ((b.steps & StepMask.Awake) != 0) rt.Invoke(b, static x => x.Awake(), "Awake");
             if (b.isDestroyed || !b.sceneObject.activeInHierarchyCached) return;
         }
         if (b.enabled) Enable(b);
@@ -93,7 +119,7 @@ internal static class Lifecycle
             b.startQueued = true;
             rt.QueueStart(b);
         }
-        rt.Invoke(b, static x => x.OnEnable());
+        if ((b.steps & StepMask.OnEnable) != 0) rt.Invoke(b, static x => x.OnEnable(), "OnEnable");
     }
 
     private static void Disable(Behaviour b)
@@ -102,7 +128,7 @@ internal static class Lifecycle
         b.enableCalled = false;
         var rt = b.sceneObject.runtime!;
         rt.QueueRegistration(b);
-        rt.Invoke(b, static x => x.OnDisable());
+        if ((b.steps & StepMask.OnDisable) != 0) rt.Invoke(b, static x => x.OnDisable(), "OnDisable");
     }
 
     public static void OnEnabledChanged(Behaviour b)
@@ -131,7 +157,7 @@ internal static class Lifecycle
             {
                 Disable(b);
                 obj.runtime.coroutines.StopAll(b);
-                if (b.awoken) obj.runtime.Invoke(b, static x => x.OnDestroy());
+                if (b.awoken && (b.steps & StepMask.OnDestroy) != 0) obj.runtime.Invoke(b, static x => x.OnDestroy(), "OnDestroy");
             }
         }
         c.isDestroyed = true;
@@ -173,7 +199,7 @@ internal static class Lifecycle
             if (c is Behaviour b)
             {
                 obj.runtime!.coroutines.StopAll(b);
-                if (b.awoken) obj.runtime.Invoke(b, static x => x.OnDestroy());
+                if (b.awoken && (b.steps & StepMask.OnDestroy) != 0) obj.runtime.Invoke(b, static x => x.OnDestroy(), "OnDestroy");
             }
         }
         foreach (var child in obj.transform.children.ToArray()) RunDestroySteps(child.sceneObject);
@@ -195,6 +221,15 @@ internal static class Lifecycle
     {
         obj.scene = scene;
         foreach (var child in obj.transform.children) SetSceneRecursive(child.sceneObject, scene);
+    }
+
+    /// <summary>Whether the behaviour, its object or an ancestor is waiting for removal at the end of the frame.</summary>
+    public static bool IsDestroyPending(Behaviour b)
+    {
+        if (b.isDestroyPending) return true;
+        for (var t = b.sceneObjectOrNull?.transform; t != null; t = t.parent)
+            if (t.sceneObject.isDestroyPending) return true;
+        return false;
     }
 
     public static void LogException(Exception e, Behaviour b, string step) =>

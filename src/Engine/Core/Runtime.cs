@@ -68,6 +68,8 @@ public sealed class Runtime
         s_current = this;
         Log.SetFile(Path.Combine(options.dataDirectory, "log.txt"));
         store.Load();
+        // Layer names are process-wide; each game that starts names its own from its content.
+        Layers.Reset();
         LoadLayerNames();
     }
 
@@ -187,6 +189,9 @@ public sealed class Runtime
             b.startQueued = false;
             if (b.started || b.isDestroyed) continue;
             if (!b.enableCalled) continue; // queued again when it is enabled
+            // An object destroyed before its first frame (a second singleton destroying itself in
+            // Awake) never starts; it is removed at the end of this frame.
+            if (Lifecycle.IsDestroyPending(b)) continue;
             b.started = true;
             if ((b.steps & StepMask.Start) != 0) Invoke(b, static x => x.Start(), "Start");
         }

@@ -119,7 +119,7 @@ public sealed class HeadlessHost : IDisposable
         if (_ownsDataDirectory)
         {
             try { Directory.Delete(runtime.options.dataDirectory, recursive: true); }
-            catch (IOException e) { Log.Warning($"Could not remove {runtime.options.dataDirectory}: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not remove {runtime.options.dataDirectory}: {e.Message}"); }
         }
     }
 }

@@ -84,7 +84,7 @@ public sealed class SceneManagerState
             Log.Error($"No scene with build index {buildIndex} in the scene registry.");
             return;
         }
-        _pendingAsync = null;
+        AbandonPendingAsync(buildIndex);
         _pendingIndex = buildIndex;
     }
 
@@ -96,6 +96,7 @@ public sealed class SceneManagerState
             return null;
         }
         _pendingIndex = -1;
+        AbandonPendingAsync(buildIndex);
         _pendingAsync = new AsyncOperation(buildIndex);
         return _pendingAsync;
     }
@@ -109,6 +110,14 @@ public sealed class SceneManagerState
             return null;
         }
         return LoadSceneAsync(index);
+    }
+
+    /// <summary>A newer load replaces a background one that has not activated; say so, since whoever waits on it waits forever.</summary>
+    private void AbandonPendingAsync(int newIndex)
+    {
+        if (_pendingAsync == null) return;
+        Log.Warning($"The background load of scene {_pendingAsync.buildIndex} was replaced by a load of scene {newIndex} before it activated; it will not complete.");
+        _pendingAsync = null;
     }
 
     /// <summary>Frame step 2: applies a load asked for in an earlier frame.</summary>
@@ -167,7 +176,7 @@ public sealed class SceneManagerState
             var copy = Cloner.CloneInto(child.sceneObject, _rt, null);
             created.Add(copy);
         }
-        foreach (var obj in created) Lifecycle.ActivateNew(obj);
+        Lifecycle.ActivateNew(created);
         try
         {
             sceneLoaded?.Invoke(scene);

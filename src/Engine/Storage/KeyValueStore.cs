@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using LongReach.Engine.Diagnostics;
 
@@ -14,6 +15,7 @@ public sealed class KeyValueStore
 
     private readonly Dictionary<string, object> _values = new();
     private bool _dirty;
+    private bool _writeRefused;
 
     public KeyValueStore(string filePath) => this.filePath = filePath;
 
@@ -23,6 +25,7 @@ public sealed class KeyValueStore
     {
         _values.Clear();
         _dirty = false;
+        _writeRefused = false;
         if (!File.Exists(filePath)) return;
         try
         {
@@ -36,7 +39,10 @@ public sealed class KeyValueStore
                 _values[p.Name] = t.GetString() switch
                 {
                     "int" => val.GetInt32(),
-                    "float" => val.GetSingle(),
+                    // Non-finite floats are stored as text ("NaN", "Infinity"): JSON numbers cannot hold them.
+                    "float" => val.ValueKind == JsonValueKind.String
+                        ? float.Parse(val.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
+                        : val.GetSingle(),
                     "string" => val.GetString() ?? "",
                     _ => throw new FormatException($"entry '{p.Name}' has unknown type {t}"),
                 };
@@ -45,8 +51,17 @@ public sealed class KeyValueStore
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
         {
             _values.Clear();
-            string aside = AtomicFile.MoveAside(filePath);
-            Log.Warning($"The settings store could not be read ({e.Message}); it was kept as {Path.GetFileName(aside)} and the store starts empty.");
+            try
+            {
+                string aside = AtomicFile.MoveAside(filePath);
+                Log.Warning($"The settings store could not be read ({e.Message}); it was kept as {Path.GetFileName(aside)} and the store starts empty.");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                // It cannot be kept aside, so it must not be written over either.
+                _writeRefused = true;
+                Log.Error($"The settings store could not be read ({e.Message}) nor moved aside ({moveError.Message}); it is left as it is and nothing is saved this run.");
+            }
         }
     }
 
@@ -85,7 +100,7 @@ public sealed class KeyValueStore
     /// <summary>Writes the store if anything changed since the last write.</summary>
     public void Save()
     {
-        if (!_dirty) return;
+        if (!_dirty || _writeRefused) return;
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
         {
@@ -96,6 +111,7 @@ public sealed class KeyValueStore
                 switch (v)
                 {
                     case int i: w.WriteString("type", "int"); w.WriteNumber("value", i); break;
+                    case float f when !float.IsFinite(f): w.WriteString("type", "float"); w.WriteString("value", f.ToString(CultureInfo.InvariantCulture)); break;
                     case float f: w.WriteString("type", "float"); w.WriteNumber("value", f); break;
                     default: w.WriteString("type", "string"); w.WriteString("value", (string)v); break;
                 }
