@@ -387,6 +387,8 @@ public sealed class PhysicsModule : RuntimeModule
 
     private void QueueCollision(nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact, Collider ca, Collider cb)
     {
+        // Sides in registration order, so the order of the steps does not depend on the solver's.
+        bool swap = ca.id > cb.id;
         contact.GetWorldManifold(out var normal, out var points);
         int n = Math.Clamp(contact.Manifold.PointCount, 0, 2);
         var forA = new ContactPoint[n];
@@ -397,6 +399,11 @@ public sealed class PhysicsModule : RuntimeModule
             // The physics engine's normal points from A to B; each side gets it pointing toward itself.
             forA[i] = new ContactPoint(p, new Vector3(-normal.X, -normal.Y, 0), ca, cb);
             forB[i] = new ContactPoint(p, new Vector3(normal.X, normal.Y, 0), cb, ca);
+        }
+        if (swap)
+        {
+            (ca, cb) = (cb, ca);
+            (forA, forB) = (forB, forA);
         }
         _events.Add(new PhysicsEvent
         {
@@ -420,7 +427,10 @@ public sealed class PhysicsModule : RuntimeModule
             foreach (var f in c.fixtures)
             {
                 _queryFixture = f;
-                f.GetAABB(out AABB box, 0);
+                // The fixture's own stored box lags behind a body that was placed rather than
+                // stepped; the shape's box at the body's pose is always current.
+                f.Body.GetTransform(out ATransform xf);
+                f.Shape.ComputeAABB(out AABB box, ref xf, 0);
                 world.QueryAABB(_overlapQuery, ref box);
             }
         }
