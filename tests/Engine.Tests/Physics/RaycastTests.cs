@@ -1,0 +1,185 @@
+using System.Numerics;
+using LongReach.Engine.Core;
+using LongReach.Engine.Meshes;
+using LongReach.Engine.Physics;
+using Phys = LongReach.Engine.Physics.Physics;
+
+namespace LongReach.Engine.Tests.Physics;
+
+public class RaycastTests
+{
+    /// <summary>
+    /// Two obstacle boxes on the x axis (A: x 4..6, B: x 9..11), a water circle above the origin
+    /// (centre (0, 5), radius 1) and a trigger box on the obstacle layer below it (y -6..-4).
+    /// </summary>
+    private static PhysicsFixture Scene()
+    {
+        var f = new PhysicsFixture();
+        PhysicsFixture.Box("A", new Vector2(5, 0), new Vector2(2, 2), "Obstacle");
+        PhysicsFixture.Box("B", new Vector2(10, 0), new Vector2(2, 2), "Obstacle");
+        PhysicsFixture.Circle("Pool", new Vector2(0, 5), 1f, "Water");
+        PhysicsFixture.Box("Zone", new Vector2(0, -5), new Vector2(2, 2), "Obstacle", trigger: true);
+        return f;
+    }
+
+    public static TheoryData<string, Vector3, Vector3, float, string[], string?, float> Cases => new()
+    {
+        // case, origin, direction, max distance, layers, expected collider (null: no hit), expected distance
+        { "hit", new(0, 0, 0), new(1, 0, 0), float.PositiveInfinity, new[] { "Obstacle" }, "A", 4f },
+        { "miss", new(0, 0, 0), new(-1, 0, 0), float.PositiveInfinity, new[] { "Obstacle" }, null, 0 },
+        { "layer filtered out", new(0, 0, 0), new(1, 0, 0), float.PositiveInfinity, new[] { "Water" }, null, 0 },
+        { "other layer", new(0, 0, 0), new(0, 1, 0), float.PositiveInfinity, new[] { "Water" }, "Pool", 4f },
+        { "origin inside A hits B", new(5, 0, 0), new(1, 0, 0), float.PositiveInfinity, new[] { "Obstacle" }, "B", 4f },
+        { "origin inside circle", new(0, 5, 0), new(0, 1, 0), float.PositiveInfinity, new[] { "Water" }, null, 0 },
+        { "nearest of two from the far side", new(15, 0, 0), new(-1, 0, 0), float.PositiveInfinity, new[] { "Obstacle" }, "B", 4f },
+        { "zero-length direction", new(0, 0, 0), Vector3.Zero, float.PositiveInfinity, new[] { "Obstacle" }, null, 0 },
+        { "direction along z only", new(0, 0, 0), new(0, 0, 1), float.PositiveInfinity, new[] { "Obstacle" }, null, 0 },
+        { "max distance just short", new(0, 0, 0), new(1, 0, 0), 3.99f, new[] { "Obstacle" }, null, 0 },
+        { "max distance just past", new(0, 0, 0), new(1, 0, 0), 4.01f, new[] { "Obstacle" }, "A", 4f },
+        { "unnormalised direction", new(0, 0, 0), new(3, 0, 0), 4.01f, new[] { "Obstacle" }, "A", 4f },
+        { "zero max distance", new(0, 0, 0), new(1, 0, 0), 0f, new[] { "Obstacle" }, null, 0 },
+        { "both layers, nearest wins", new(0, 0, 0), new(0, 1, 0), float.PositiveInfinity, new[] { "Obstacle", "Water" }, "Pool", 4f },
+        { "trigger hit by default", new(0, 0, 0), new(0, -1, 0), float.PositiveInfinity, new[] { "Obstacle" }, "Zone", 4f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Raycast_finds_the_nearest_collider_in_the_mask(string name, Vector3 origin, Vector3 direction, float maxDistance, string[] layers, string? expected, float distance)
+    {
+        using var f = Scene();
+        bool hit = Phys.Raycast(origin, direction, out var h, maxDistance, Layers.GetMask(layers));
+        Assert.True(hit == (expected != null), name);
+        if (expected == null) return;
+        Assert.Equal(expected, h.collider.sceneObject.name);
+        Assert.Equal(expected, h.sceneObject.name);
+        Assert.Same(h.collider.transform, h.transform);
+        Assert.Equal(distance, h.distance, 3);
+        var dir2 = Vector2.Normalize(new Vector2(direction.X, direction.Y));
+        var expectedPoint = new Vector2(origin.X, origin.Y) + dir2 * distance;
+        Assert.Equal(expectedPoint.X, h.point.X, 3);
+        Assert.Equal(expectedPoint.Y, h.point.Y, 3);
+        // The surface faces the ray.
+        Assert.True(Vector2.Dot(new Vector2(h.normal.X, h.normal.Y), dir2) < -0.99f, $"{name}: normal {h.normal}");
+    }
+
+    [Theory]
+    [InlineData(QueryTriggerInteraction.UseGlobal, true, "Zone")]
+    [InlineData(QueryTriggerInteraction.UseGlobal, false, null)]
+    [InlineData(QueryTriggerInteraction.Ignore, true, null)]
+    [InlineData(QueryTriggerInteraction.Collide, false, "Zone")]
+    public void Triggers_are_hit_as_asked(QueryTriggerInteraction query, bool globalHitsTriggers, string? expected)
+    {
+        using var f = Scene();
+        Phys.queriesHitTriggers = globalHitsTriggers;
+        bool hit = Phys.Raycast(Vector3.Zero, -Vector3.UnitY, out var h, 100f, Phys.AllLayers, query);
+        Assert.Equal(expected, hit ? h.collider.sceneObject.name : null);
+    }
+
+    [Fact]
+    public void RaycastAll_lists_every_collider_nearest_first_and_NonAlloc_fills_a_buffer()
+    {
+        using var f = Scene();
+        var all = Phys.RaycastAll(new Vector3(-5, 0, 0), Vector3.UnitX, 100f, PhysicsFixture.Mask("Obstacle"));
+        Assert.Equal(new[] { "A", "B" }, all.Select(h => h.collider.sceneObject.name));
+        Assert.Equal(new[] { 9f, 14f }, all.Select(h => MathF.Round(h.distance, 3)));
+        var buffer = new RaycastHit[1];
+        Assert.Equal(1, Phys.RaycastNonAlloc(new Vector3(-5, 0, 0), Vector3.UnitX, buffer, 100f, PhysicsFixture.Mask("Obstacle")));
+        Assert.Equal("A", buffer[0].collider.sceneObject.name);
+    }
+
+    [Fact]
+    public void Default_mask_skips_the_ignore_raycast_layer()
+    {
+        using var f = Scene();
+        PhysicsFixture.Box("Hidden", new Vector2(-5, 0), new Vector2(2, 2), "Ignore Raycast");
+        Assert.False(Phys.Raycast(Vector3.Zero, -Vector3.UnitX, out _));
+        Assert.True(Phys.Raycast(Vector3.Zero, -Vector3.UnitX, out var h, 100f, Phys.AllLayers));
+        Assert.Equal("Hidden", h.collider.sceneObject.name);
+    }
+
+    private static Mesh Square() => Mesh.FromConvexPolygon(new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) });
+
+    /// <summary>An L made of three unit squares (cells (0,0), (1,0), (0,1)); its notch is the cell (1,1).</summary>
+    private static Mesh LShape()
+    {
+        var m = new Mesh
+        {
+            vertices = new Vector3[] { new(0, 0, 0), new(2, 0, 0), new(2, 1, 0), new(1, 1, 0), new(1, 2, 0), new(0, 2, 0) },
+        };
+        m.SetTriangles(new[] { 0, 1, 2, 0, 2, 3, 0, 3, 4, 0, 4, 5 }, 0);
+        return m;
+    }
+
+    private static SceneObject MeshObject(string name, Mesh mesh, Vector3 position, bool convex, Vector3? scale = null, float angleDegrees = 0)
+    {
+        var o = new SceneObject(name) { layer = Layers.NameToLayer("Obstacle") };
+        o.transform.position = position;
+        o.transform.localScale = scale ?? Vector3.One;
+        o.transform.eulerAngles = new Vector3(0, 0, angleDegrees);
+        o.AddComponent<MeshFilter>().mesh = mesh;
+        o.AddComponent<MeshCollider>().convex = convex;
+        return o;
+    }
+
+    public static TheoryData<string, Vector3, Vector3, bool, float?> MeshCases => new()
+    {
+        // case, ray origin, direction, convex, expected distance (null: no hit). Ray casts against:
+        // a unit square scaled 2 at (0, 5) (y 4..6), the same turned 45° at (5, 5), an L at (10, 0).
+        { "scaled square", new(0, 0, 0), new(0, 1, 0), true, 4f },
+        { "turned square meets its corner", new(5, 0, 0), new(0, 1, 0), true, 5f - MathF.Sqrt(2f) },
+        { "hull covers the notch", new(11.5f, 5, 0), new(0, -1, 0), true, 3.5f },
+        { "triangles leave the notch open", new(11.5f, 5, 0), new(0, -1, 0), false, 4f },
+        { "origin inside one triangle skips the whole mesh", new(10.5f, 0.5f, 0), new(1, 0, 0), false, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(MeshCases))]
+    public void Mesh_colliders_follow_the_mesh_and_the_transform(string name, Vector3 origin, Vector3 direction, bool convex, float? distance)
+    {
+        using var f = new PhysicsFixture();
+        MeshObject("Square", Square(), new Vector3(0, 5, 0), convex, new Vector3(2, 2, 1));
+        MeshObject("Diamond", Square(), new Vector3(5, 5, 0), convex, new Vector3(2, 2, 1), 45f);
+        MeshObject("L", LShape(), new Vector3(10, 0, 0), convex);
+        bool hit = Phys.Raycast(origin, direction, out var h, 100f, PhysicsFixture.Mask("Obstacle"));
+        Assert.True(hit == distance.HasValue, $"{name}: hit {hit} ({(hit ? h.collider.sceneObject.name : "")})");
+        if (distance.HasValue) Assert.Equal(distance.Value, h.distance, 3);
+    }
+
+    [Fact]
+    public void A_mesh_collider_without_a_mesh_logs_and_is_never_hit()
+    {
+        using var f = new PhysicsFixture();
+        var o = new SceneObject("Empty") { layer = Layers.NameToLayer("Obstacle") };
+        o.AddComponent<MeshCollider>();
+        Assert.False(Phys.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, out _, 100f, PhysicsFixture.Mask("Obstacle")));
+        f.StepPhysics();
+        // Giving it a mesh later builds its shape at the next sync.
+        o.AddComponent<MeshFilter>().mesh = Square();
+        f.StepPhysics();
+        Assert.True(Phys.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, out var h, 100f, PhysicsFixture.Mask("Obstacle")));
+        Assert.Equal(4.5f, h.distance, 3);
+    }
+
+    [Fact]
+    public void A_polygon_with_many_corners_and_a_concave_polygon_are_built_whole()
+    {
+        using var f = new PhysicsFixture();
+        // A 20-gon of radius 1 at the origin: more corners than one physics polygon holds.
+        var ring = new SceneObject("Ring") { layer = Layers.NameToLayer("Obstacle") };
+        ring.AddComponent<PolygonCollider>().points = Enumerable.Range(0, 20)
+            .Select(i => new Vector2(MathF.Cos(i * MathF.Tau / 20), MathF.Sin(i * MathF.Tau / 20))).ToArray();
+        // A concave "C" at x 10: the ray down its mouth passes without a hit.
+        var c = new SceneObject("C") { layer = Layers.NameToLayer("Obstacle") };
+        c.transform.position = new Vector3(10, 0, 0);
+        c.AddComponent<PolygonCollider>().points = new Vector2[] { new(-1, -1), new(1, -1), new(1, -0.5f), new(-0.5f, -0.5f), new(-0.5f, 0.5f), new(1, 0.5f), new(1, 1), new(-1, 1) };
+        int mask = PhysicsFixture.Mask("Obstacle");
+        foreach (var angle in new[] { 0f, 1f, 2f, 3f, 4f, 5f })
+        {
+            var dir = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0);
+            Assert.True(Phys.Raycast(dir * 5, -dir, out var h, 10f, mask), $"angle {angle}");
+            Assert.InRange(h.distance, 4f, 4.05f);
+        }
+        Assert.True(Phys.Raycast(new Vector3(14, 0, 0), -Vector3.UnitX, out var mouth, 10f, mask));
+        Assert.Equal(4.5f, mouth.distance, 3); // through the mouth to the inner wall at x 9.5
+    }
+}
