@@ -244,6 +244,10 @@ public sealed class AnimationState
     {
         if (entry.ended) return;
         entry.ended = true;
+        // Ended by a handler while events are being raised: completions still waiting are dropped.
+        // (Completions queued before an end decided by the state itself, as a queued entry taking
+        // over, were due first and are raised.)
+        if (_draining) entry.dropCompletions = true;
         _events.Add(new PendingEvent(entry, EventKind.End));
     }
 
@@ -265,7 +269,7 @@ public sealed class AnimationState
                 {
                     if (ev.kind == EventKind.Complete)
                     {
-                        if (ev.entry.ended) continue;
+                        if (ev.entry.dropCompletions) continue;
                         ev.entry.RaiseComplete();
                         Complete?.Invoke(ev.entry);
                     }

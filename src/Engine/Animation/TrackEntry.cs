@@ -12,6 +12,7 @@ public sealed class TrackEntry
     internal bool completedOnce;   // a non-looping entry completes once
     internal bool started;         // has been the current entry of its track
     internal bool ended;
+    internal bool dropCompletions; // ended by an event handler: pending completions are not raised
 
     internal TrackEntry(AnimationState state, int trackIndex, Animation animation, bool loop)
     {
