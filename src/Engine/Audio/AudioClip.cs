@@ -26,7 +26,8 @@ public sealed class AudioClip : Asset
         this.frequency = frequency;
         this.samples = samples;
         this.bitsPerSample = bitsPerSample;
-        length = (float)((double)samples / frequency);
+        duration = (double)samples / frequency;
+        length = (float)duration;
     }
 
     public AudioClipFormat format { get; }
@@ -45,6 +46,9 @@ public sealed class AudioClip : Asset
 
     /// <summary>Duration in seconds.</summary>
     public float length { get; }
+
+    /// <summary>Duration in seconds at full precision (playback positions are kept in doubles).</summary>
+    internal double duration { get; }
 
     /// <summary>
     /// Reads a clip's facts from a file's bytes, telling the format by its first bytes;

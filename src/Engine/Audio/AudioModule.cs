@@ -156,15 +156,15 @@ public sealed class AudioModule : RuntimeModule
                 End(i);
                 continue;
             }
-            if (v.position >= v.clip.length - EndTolerance)
+            if (v.position >= v.clip.duration - EndTolerance)
             {
-                if (!v.loop || v.clip.length <= 0)
+                if (!v.loop || v.clip.duration <= 0)
                 {
                     End(i);
                     continue;
                 }
-                v.position %= v.clip.length;
-                if (v.position >= v.clip.length - EndTolerance) v.position = 0;
+                v.position %= v.clip.duration;
+                if (v.position >= v.clip.duration - EndTolerance) v.position = 0;
             }
             if (_device != null && v.deviceVoice >= 0) SendChanges(v);
         }
