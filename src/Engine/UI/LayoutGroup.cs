@@ -1,0 +1,61 @@
+using System.Numerics;
+using LongReach.Engine.Core;
+
+namespace LongReach.Engine.UI;
+
+/// <summary>
+/// Base of the components that place their object's children (grids, rows, columns). The canvas's
+/// layout pass calls <see cref="Arrange"/> on each enabled group, top down, after the group's own
+/// rectangle is placed. Children that are inactive, destroyed, not interface rectangles or marked
+/// <see cref="LayoutElement.ignoreLayout"/> are left alone. Placed children get top-left anchors.
+/// </summary>
+public abstract class LayoutGroup : Behaviour
+{
+    public RectOffset padding = new();
+
+    /// <summary>Where the block of children sits when it is smaller than the space inside the padding.</summary>
+    public TextAnchor childAlignment = TextAnchor.UpperLeft;
+
+    /// <summary>Places the children inside <paramref name="self"/>'s rectangle.</summary>
+    public abstract void Arrange(RectTransform self);
+
+    /// <summary>The size the children need (for content size fitting), given the group's current rectangle.</summary>
+    public abstract Vector2 GetPreferredSize(RectTransform self);
+
+    /// <summary>The children this group places, in sibling order.</summary>
+    protected static List<RectTransform> LayoutChildren(RectTransform self)
+    {
+        var list = new List<RectTransform>(self.childCount);
+        for (int i = 0; i < self.childCount; i++)
+        {
+            if (self.GetChild(i) is not RectTransform c) continue;
+            var o = c.sceneObject;
+            if (!o.activeSelf || o.isDestroyed) continue;
+            var le = o.GetComponent<LayoutElement>();
+            if (le != null && le.enabled && le.ignoreLayout) continue;
+            list.Add(c);
+        }
+        return list;
+    }
+
+    /// <summary>Puts a child at (x, y) measured from the parent's top-left corner (y downwards) with a size.</summary>
+    protected static void Place(RectTransform child, float x, float y, Vector2 size)
+    {
+        child.anchorMin = child.anchorMax = new Vector2(0f, 1f);
+        child.sizeDelta = size;
+        child.anchoredPosition = new Vector2(x + child.pivot.X * size.X, -y - (1f - child.pivot.Y) * size.Y);
+    }
+
+    /// <summary>A child's preferred size: its layout element's values, else its current size.</summary>
+    protected static Vector2 PreferredOf(RectTransform child)
+    {
+        var size = child.size;
+        var le = child.sceneObject.GetComponent<LayoutElement>();
+        if (le != null && le.enabled)
+        {
+            if (le.preferredWidth >= 0) size.X = le.preferredWidth;
+            if (le.preferredHeight >= 0) size.Y = le.preferredHeight;
+        }
+        return size;
+    }
+}
