@@ -17,13 +17,42 @@ public static class GameLauncher
             return 2;
         }
         var dataDir = options.dataDirectory ?? GameOptions.DefaultDataDirectory;
-        if (!options.headless)
+        if (options.level != null) Log.Warning("--level is accepted but levels are not playable in this build yet.");
+        if (!options.headless) return RunWindow(options, assetsRoot, dataDir);
+        if (options.screenshot != null) Log.Warning("--screenshot needs the window; it is ignored with --headless.");
+        return RunHeadless(options, assetsRoot, dataDir);
+    }
+
+    private static int RunWindow(GameOptions options, string assetsRoot, string dataDir)
+    {
+        // Checked before anything touches raylib: without a display it would take the process down.
+        var noDisplay = WindowHost.FindDisplay();
+        if (noDisplay != null)
         {
-            Console.Error.WriteLine("The game window is not built yet; run with --headless (see --help).");
+            Console.Error.WriteLine(noDisplay);
             return 3;
         }
-        if (options.level != null) Log.Warning("--level is accepted but levels are not playable in this build yet.");
-        return RunHeadless(options, assetsRoot, dataDir);
+        if (options.screenshot != null && options.frames == null)
+        {
+            Console.Error.WriteLine("error: --screenshot needs --frames N (the frame to capture).");
+            return 2;
+        }
+        using var host = new WindowHost(
+            new HostOptions
+            {
+                assetsRoot = assetsRoot,
+                dataDirectory = dataDir,
+                developmentBuild = options.developmentBuild,
+                screenWidth = options.windowSize.width,
+                screenHeight = options.windowSize.height,
+                rethrowErrors = false,
+            },
+            new WindowOptions { title = "Long Reach" });
+        host.Boot();
+        int code = host.Run(options.frames, options.screenshot);
+        var rt = host.runtime;
+        if (options.screenshot != null && code == 0) Console.WriteLine($"window: {rt.time.frameCount} frames, screenshot saved to {options.screenshot}");
+        return code;
     }
 
     private static int RunHeadless(GameOptions options, string assetsRoot, string dataDir)

@@ -10,8 +10,6 @@ namespace LongReach.Engine.Rendering;
 /// </summary>
 public partial class Camera : Behaviour
 {
-    private static readonly List<Camera> Enabled = new();
-
     /// <summary>Half the visible height in world units.</summary>
     public float orthographicSize = 5f;
 
@@ -37,23 +35,29 @@ public partial class Camera : Behaviour
     {
         get
         {
-            foreach (var c in Enabled)
+            foreach (var c in allCameras)
                 if (!c.isDestroyed && c.sceneObject.CompareTag("MainCamera")) return c;
             return null;
         }
     }
 
-    public static IReadOnlyList<Camera> allCameras => Enabled;
+    /// <summary>The enabled cameras of the current runtime, in the order they were enabled.</summary>
+    public static IReadOnlyList<Camera> allCameras =>
+        (IReadOnlyList<Camera>?)Runtime.Current?.FindModule<RenderModule>()?.cameras ?? Array.Empty<Camera>();
+
+    // Kept per runtime (not static) so cameras of a finished run never leak into the next one.
+    private RenderModule module => (Runtime.RuntimeOf(this) ?? Runtime.Require()).GetModule<RenderModule>();
 
     protected internal override void OnEnable()
     {
-        if (!Enabled.Contains(this)) Enabled.Add(this);
+        var list = module.cameras;
+        if (!list.Contains(this)) list.Add(this);
         OnEnableRendering();
     }
 
     protected internal override void OnDisable()
     {
-        Enabled.Remove(this);
+        module.cameras.Remove(this);
         OnDisableRendering();
     }
 

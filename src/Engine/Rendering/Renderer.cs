@@ -9,11 +9,24 @@ namespace LongReach.Engine.Rendering;
 /// </summary>
 public abstract partial class Renderer : Behaviour
 {
+    private static long s_created;
+
     /// <summary>Draw order among renderers; higher draws later (on top).</summary>
     public int sortingOrder;
 
     /// <summary>Optional material (shader and uniforms); null draws plainly.</summary>
     public Material? material;
+
+    protected Renderer() => creationIndex = Interlocked.Increment(ref s_created);
+
+    /// <summary>Ties between equal sorting orders and depths go to the renderer made first.</summary>
+    internal long creationIndex { get; }
+
+    /// <summary>
+    /// The world rectangle this renderer covers, for culling against a camera's view; null means
+    /// "always draw" (renderers that cannot tell cheaply).
+    /// </summary>
+    public virtual Rect? worldBounds => null;
 
     /// <summary>Draws this renderer in world units.</summary>
     public abstract void Draw(IDrawContext context);

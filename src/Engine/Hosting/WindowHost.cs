@@ -1,0 +1,185 @@
+using System.Numerics;
+using LongReach.Engine.Core;
+using LongReach.Engine.Diagnostics;
+using LongReach.Engine.Rendering;
+using LongReach.Engine.Rendering.Device;
+using Raylib_cs;
+
+namespace LongReach.Engine.Hosting;
+
+/// <summary>What only the window host needs on top of <see cref="HostOptions"/> (whose screen size is the window size).</summary>
+public sealed class WindowOptions
+{
+    public string title { get; init; } = "Game";
+
+    public bool resizable { get; init; } = true;
+
+    /// <summary>Open the window hidden (screenshots, benchmarks); it still renders.</summary>
+    public bool hidden { get; init; }
+
+    /// <summary>Audio device start: called once right after the window opens, before the first frame.</summary>
+    public Action? startAudioDevice { get; init; }
+
+    /// <summary>Audio device stop: called once before the window closes.</summary>
+    public Action? stopAudioDevice { get; init; }
+}
+
+/// <summary>
+/// Runs the engine in a raylib window in real time: each frame it reads raylib's input into the
+/// runtime (screen coordinates with the origin bottom-left), updates the screen facts, runs
+/// <see cref="Runtime.Frame"/> with raylib's frame time (the render module draws through the raylib
+/// device) and presents. Focus loss and minimising pause the app; closing the window quits it.
+/// It never touches raylib before <see cref="Run"/>, and refuses to start without a display.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly HostOptions _options;
+    private readonly WindowOptions _window;
+    private readonly bool _ownsDataDirectory;
+    private readonly WindowInput _input = new();
+    private bool _disposed;
+
+    public WindowHost(HostOptions? options = null, WindowOptions? window = null)
+    {
+        var display = FindDisplay();
+        if (display != null) throw new InvalidOperationException(display);
+        _options = options ?? new HostOptions { screenWidth = 540, screenHeight = 960 };
+        _window = window ?? new WindowOptions();
+        string data = _options.dataDirectory ?? Path.Combine(Path.GetTempPath(), "longreach-" + Guid.NewGuid().ToString("N"));
+        _ownsDataDirectory = _options.dataDirectory == null;
+        string assets = _options.assetsRoot ?? AssetsLocator.Find() ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        runtime = new Runtime(new RuntimeOptions
+        {
+            dataDirectory = data,
+            assetsRoot = assets,
+            isDevelopmentBuild = _options.developmentBuild,
+            headless = false,
+        });
+        runtime.screen.Set(_options.screenWidth, _options.screenHeight);
+        runtime.screen.SetNative(_options.screenWidth, _options.screenHeight);
+        runtime.MakeCurrent();
+        runtime.input.Warp(new Vector2(_options.screenWidth / 2f, _options.screenHeight / 2f));
+    }
+
+    /// <summary>Null when a display is there to open a window on, else the one-line reason there is none.</summary>
+    public static string? FindDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "No display to open the game window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless or under a desktop session or xvfb-run.";
+    }
+
+    public Runtime runtime { get; }
+
+    /// <summary>The render device, while the window is open.</summary>
+    public RaylibDevice? device { get; private set; }
+
+    public int frameCount => runtime.time.frameCount;
+
+    /// <summary>Queues a load of the scene with this build index for the first frame.</summary>
+    public void Boot(int sceneIndex = 0) => runtime.scenes.LoadScene(sceneIndex);
+
+    /// <summary>
+    /// Opens the window and runs frames until it is closed, the game quits, or <paramref name="frames"/>
+    /// have run. With <paramref name="screenshotPath"/>, the last frame is saved there as a PNG.
+    /// Returns 0, or 1 when the screenshot could not be written.
+    /// </summary>
+    public int Run(int? frames = null, string? screenshotPath = null)
+    {
+        if (screenshotPath != null && frames == null) throw new ArgumentException("a screenshot needs a frame count", nameof(screenshotPath));
+        int code = 0;
+        var flags = ConfigFlags.Msaa4xHint;
+        if (_window.resizable) flags |= ConfigFlags.ResizableWindow;
+        if (_window.hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetTraceLogLevel(runtime.app.isDebugBuild ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.screenWidth, _options.screenHeight, _window.title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The game window could not be opened (raylib could not create an OpenGL context).");
+            return 1;
+        }
+        try
+        {
+            // Escape belongs to the game (back), not to raylib's close shortcut.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            device = new RaylibDevice();
+            runtime.GetModule<RenderModule>().device = device;
+            _window.startAudioDevice?.Invoke();
+            int fps = -2;
+            bool paused = false, everFocused = false;
+            while (true)
+            {
+                int want = runtime.app.targetFrameRate > 0 ? runtime.app.targetFrameRate : 60;
+                if (want != fps) Raylib.SetTargetFPS(fps = want);
+                if (Raylib.WindowShouldClose()) break;
+
+                bool focused = Raylib.IsWindowFocused();
+                everFocused |= focused;
+                // Without a window manager (Xvfb) a window may never get focus; only a real loss counts.
+                bool nowPaused = Raylib.IsWindowMinimized() || (everFocused && !focused);
+                if (nowPaused != paused)
+                {
+                    paused = nowPaused;
+                    runtime.NotifyPause(paused);
+                }
+
+                int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
+                runtime.screen.Set(w, h);
+                int monitor = Raylib.GetCurrentMonitor();
+                int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+                if (mw > 0 && mh > 0) runtime.screen.SetNative(mw, mh);
+                _input.Read(runtime.input, h);
+
+                Raylib.BeginDrawing();
+                runtime.Frame(Raylib.GetFrameTime());
+                bool last = frames != null && runtime.time.frameCount >= frames.Value;
+                if (last && screenshotPath != null && !SaveScreenshot(screenshotPath)) code = 1;
+                Raylib.EndDrawing();
+
+                if (last || runtime.app.quitRequested) break;
+            }
+            runtime.NotifyQuit();
+        }
+        finally
+        {
+            _window.stopAudioDevice?.Invoke();
+            runtime.GetModule<RenderModule>().temporaries.Clear();
+            runtime.GetModule<RenderModule>().device = null;
+            device?.Dispose();
+            device = null;
+            Raylib.CloseWindow();
+        }
+        return code;
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The screenshot folder for '{path}' cannot be made: {e.Message}");
+            return false;
+        }
+        if (RaylibDevice.SaveScreenshot(path)) return true;
+        Console.Error.WriteLine($"The screenshot could not be written to '{path}'.");
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        runtime.Shutdown();
+        if (_ownsDataDirectory)
+        {
+            try { Directory.Delete(runtime.options.dataDirectory, recursive: true); }
+            catch (IOException e) { Log.Warning($"Could not remove {runtime.options.dataDirectory}: {e.Message}"); }
+        }
+    }
+}
