@@ -2,7 +2,7 @@
 import sys
 import importlib
 
-PARTS = ["hands", "items", "chars"]
+PARTS = ["hands", "items", "chars", "effects", "ui"]
 
 if __name__ == "__main__":
     for name in (sys.argv[1:] or PARTS):
