@@ -1,0 +1,37 @@
+using System.Numerics;
+using LongReach.Engine.Core;
+using LongReach.Engine.Platform;
+using LongReach.Engine.UI;
+
+namespace LongReach.Core;
+
+/// <summary>Fits an interface panel to the screen's safe area once, on its first frame.</summary>
+public sealed class UiAdaptScreenSafeArea : Behaviour
+{
+    private RectTransform? _rectTrans;
+
+    protected override void Start()
+    {
+        Init();
+        AdaptAnchorsValue();
+    }
+
+    public void Init()
+    {
+        _rectTrans = transform as RectTransform;
+        if (_rectTrans == null) return;
+        _rectTrans.anchorMin = Vector2.Zero;
+        _rectTrans.anchorMax = Vector2.One;
+        _rectTrans.anchoredPosition = Vector2.Zero;
+        _rectTrans.sizeDelta = Vector2.Zero;
+    }
+
+    public void AdaptAnchorsValue()
+    {
+        if (_rectTrans == null) return;
+        var safe = Screen.safeArea;
+        var (w, h) = Screen.currentResolution;
+        _rectTrans.anchorMin = new Vector2(safe.x / w, safe.y / h);
+        _rectTrans.anchorMax = new Vector2((safe.x + safe.width) / w, (safe.y + safe.height) / h);
+    }
+}

@@ -1,0 +1,312 @@
+using System.Numerics;
+using LongReach.Core;
+using LongReach.Engine.Core;
+using LongReach.Engine.Input;
+using LongReach.Engine.Physics;
+using LongReach.Engine.Rendering;
+using LongReach.Engine.Tweening;
+using LongReach.Screens;
+
+namespace LongReach.Gameplay;
+
+/// <summary>
+/// The hand the player drags: turns the pointer into a target, steers its body there every physics
+/// step and faces its motion; collects targets after a release inside one and retraces the arm's
+/// bends home; detects hazards by contact and along the arm; declares the level won or lost.
+/// </summary>
+public sealed class Hand : Behaviour
+{
+    private static readonly Vector3 NoTarget = new(10000, 0, 0);
+
+    public Vector3 offset;
+    public Rigidbody rigidbody = null!;
+    public Vector3 initPos;
+    public Vector3 targetPos = NoTarget;
+    public SpriteRenderer imgHand = null!;
+    public int skinId;
+    public bool handBeginDrag;
+    public Quaternion lastQua;
+    public List<Vector3> points = new();
+    public bool isBack;
+    public bool isObjMove;
+    public List<Transform> pickupObjs = new();
+    public Vector3 endPos;
+    public bool isCollisionWater;
+    public Transform? triggerObj;
+    public bool isFinish;
+    public bool isFail;
+    public bool canMove = true;
+
+    private bool subscribed;
+
+    private static Level level => LevelSys.Instance.CurrentLevel!;
+
+    public void Init()
+    {
+        rigidbody = GetComponent<Rigidbody>()!;
+        initPos = transform.position;
+        imgHand = transform.Find("SpriteHand")!.sceneObject.GetComponent<SpriteRenderer>()!;
+        skinId = SaveSvc.Instance.SelectSkinId;
+        SetSkin(skinId, true);
+        SaveSvc.Instance.SelectSkinIdUpdateEvent += SkinUpdate;
+        subscribed = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!subscribed) return;
+        subscribed = false;
+        if (SaveSvc.HasInstance) SaveSvc.Instance.SelectSkinIdUpdateEvent -= SkinUpdate;
+    }
+
+    public void Hide()
+    {
+        sceneObject.SetActive(false);
+        foreach (var t in pickupObjs) t.sceneObject.SetActive(false);
+    }
+
+    public void SetSkin(int id, bool isOpen)
+    {
+        var data = ShopSys.Instance.GetShopDataById(id);
+        if (data == null) return;
+        imgHand.sprite = ResSvc.Instance.LoadSprite(isOpen ? data.OpenSpritePath : data.GrabSpritePath, true);
+    }
+
+    public void SkinUpdate(int id)
+    {
+        skinId = SaveSvc.Instance.SelectSkinId;
+        SetSkin(skinId, !isBack);
+    }
+
+    protected override void Update()
+    {
+        HandMove();
+        if (isBack)
+        {
+            if (!isObjMove)
+            {
+                if (triggerObj != null) TriggerObjMoveToHand();
+                else HandMoveBack();
+            }
+            PickupObjsFollowHand();
+        }
+        RaycastWater();
+    }
+
+    private Vector3 PointerWorld()
+    {
+        var cam = Camera.main;
+        var screen = Input.mousePosition;
+        return cam != null ? cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0)) : screen;
+    }
+
+    public void HandMove()
+    {
+        if (!Tools.GetOverUI(GameRoot.Instance.TFCanvas.sceneObject)) return;
+        float mx = Input.GetAxis("Mouse X"), my = Input.GetAxis("Mouse Y");
+        if (Input.GetMouseButtonDown(0)) offset = PointerWorld() - transform.position;
+        if (Input.GetMouseButton(0))
+        {
+            if (MathF.Sqrt(mx * mx + my * my) != 0 && !handBeginDrag)
+            {
+                level.Tutorial?.Hide();
+                AudioSvc.Instance.PlayUiAudio(PathDefine.HandMusic);
+                handBeginDrag = true;
+            }
+            var t = PointerWorld() - offset;
+            targetPos = new Vector3(t.X, t.Y, transform.position.Z);
+        }
+        if (Input.GetMouseButtonUp(0)) HandRelease();
+    }
+
+    public void HandRelease()
+    {
+        handBeginDrag = false;
+        rigidbody.velocity = Vector3.Zero;
+        targetPos = NoTarget;
+        var lv = level;
+        lv.Rope.SetColor(lv.RopeColor);
+        if (isFinish)
+        {
+            isBack = true;
+            SetSkin(skinId, false);
+            lv.Rope.SetNoWrap();
+            AudioSvc.Instance.PlayUiAudio(PathDefine.PickMusic);
+            lv.ShowObjs(lv.PickBeginShowObjs);
+            lv.SetActiveObjs(lv.PickBeginHideObjs, false);
+            points = Tools.ArrayToList(lv.Rope.GetPoints());
+            lv.SttTarget?.sceneObject.SetActive(false);
+            lv.Tutorial?.Hide();
+            points[0] = initPos;
+            endPos = points[^2];
+            foreach (var c in GetComponents<Collider>()) c.enabled = c.isTrigger;
+        }
+        else
+        {
+            lv.Tutorial?.Show();
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!canMove)
+        {
+            rigidbody.velocity = Vector3.Zero;
+            return;
+        }
+        if (targetPos.X == 10000f) return;
+        var d = targetPos - transform.position;
+        rigidbody.velocity = d * Constant.HandMoveSpeed;
+        Rotate(d);
+    }
+
+    /// <summary>Turns the hand's right axis toward <paramref name="dir"/> in fixed steps, never past it.</summary>
+    public void Rotate(Vector3 dir)
+    {
+        var right = transform.right;
+        float k = dir.X * right.Y - dir.Y * right.X;
+        lastQua = transform.rotation;
+        if (k > 0)
+        {
+            transform.Rotate(0, 0, -Constant.HandRotateSpeed);
+            right = transform.right;
+            k = dir.X * right.Y - dir.Y * right.X;
+            if (k < 0) transform.rotation = lastQua;
+        }
+        else if (k < 0)
+        {
+            transform.Rotate(0, 0, Constant.HandRotateSpeed);
+            right = transform.right;
+            k = dir.X * right.Y - dir.Y * right.X;
+            if (k > 0) transform.rotation = lastQua;
+        }
+    }
+
+    public void TriggerObjMoveToHand()
+    {
+        isObjMove = true;
+        var obj = triggerObj!;
+        obj.MoveTo(transform.position, level.TargetMoveTime).OnComplete(() =>
+        {
+            isObjMove = false;
+            pickupObjs.Add(obj);
+            triggerObj = null;
+        });
+    }
+
+    public void PickupObjsFollowHand()
+    {
+        if (pickupObjs.Count == 0) return;
+        var p = transform.position;
+        foreach (var t in pickupObjs) t.position = p;
+    }
+
+    public void HandMoveBack()
+    {
+        transform.position = MathUtil.MoveTowards(transform.position, endPos, Constant.HandMoveSpeed * Time.deltaTime);
+        if (Vector3.DistanceSquared(transform.position, endPos) >= 9.99999944e-11f) return;
+        points.RemoveAt(points.Count - 1);
+        level.Rope.RemoveLastButOne();
+        if (points.Count == 1)
+        {
+            isBack = false;
+            level.Rope.SetColor(level.RopeColor);
+            Tools.WaitSecondsDoFunc(this, 1f, () =>
+            {
+                if (pickupObjs.Count == level.TargetCount) Win();
+                else Fail(1);
+            });
+        }
+        else
+        {
+            endPos = points[^2];
+        }
+    }
+
+    public void RaycastWater()
+    {
+        if (isCollisionWater) return;
+        var pts = level.Rope.GetPoints();
+        int mask = Layers.GetMask(Constant.WaterMask);
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var from = pts[i];
+            var to = i + 1 < pts.Length ? pts[i + 1] : transform.position;
+            var d = to - from;
+            float len = d.Length();
+            var dir = len > 0.00001f ? d / len : Vector3.Zero;
+            if (!Physics.Raycast(from, dir, out var hit, len, mask)) continue;
+            ExecuteProps(hit.collider.sceneObject);
+            int loseType = LoseTypeOf(hit.collider);
+            if (loseType > 0)
+            {
+                isCollisionWater = true;
+                Fail(hit.point, loseType);
+                AudioSvc.Instance.PlayUiAudio(PathDefine.WaterMusic);
+            }
+        }
+    }
+
+    private static void ExecuteProps(SceneObject obj)
+    {
+        foreach (var w in obj.GetComponents<IWater>()) w.Execute();
+    }
+
+    private static int LoseTypeOf(Collider c) =>
+        c.CompareTag("Player") ? 1 : c.CompareTag("Player2") ? 2 : c.CompareTag("Player3") ? 3 : 0;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (isCollisionWater) return;
+        ExecuteProps(collision.collider.sceneObject);
+        int loseType = LoseTypeOf(collision.collider);
+        if (loseType == 0) return;
+        isCollisionWater = true;
+        var point = collision.contactCount > 0 ? collision.GetContact(0).point : transform.position;
+        Fail(point, loseType);
+        AudioSvc.Instance.PlayUiAudio(PathDefine.WaterMusic);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Finish")) return;
+        level.Rope.SetColor(LevelSys.Instance.RopeFinishColor);
+        triggerObj = other.transform;
+        isFinish = true;
+        level.Hint.Hide();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!other.CompareTag("Finish")) return;
+        level.Rope.SetColor(level.RopeColor);
+        triggerObj = null;
+        isFinish = false;
+    }
+
+    public void Fail(Vector3 point, int loseType)
+    {
+        if (isFail) return;
+        isFail = true;
+        canMove = false;
+        var impact = LevelSys.Instance.ImpactAni;
+        if (impact != null)
+        {
+            impact.transform.position = point;
+            impact.state.SetAnimation(0, "animation", false);
+        }
+        Tools.WaitSecondsDoFunc(this, 1f, () =>
+        {
+            isFail = false;
+            Fail(loseType);
+        });
+    }
+
+    public void Fail(int loseType) => level.LoseState(loseType);
+
+    public void Win()
+    {
+        canMove = false;
+        level.WinState();
+    }
+}

@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Numerics;
+using LongReach.Core;
+using LongReach.Engine.Animation;
+using LongReach.Engine.Core;
+using LongReach.Engine.Diagnostics;
+using LongReach.Engine.Rendering;
+using LongReach.Engine.Tweening;
+using LongReach.Screens;
+using LongReach.Sdk.Analytics;
+using Color = LongReach.Engine.Core.Color;
+
+namespace LongReach.Gameplay;
+
+/// <summary>
+/// Knows which level is played and moves the game from level to level: enters the level scene,
+/// loads and places the level's template, reports start, completion and failure, unlocks the next
+/// level after a win and opens the in-level, win and fail screens.
+/// </summary>
+public sealed class LevelSys : SystemRoot<LevelSys>
+{
+    public int LevelNum = 1;
+    public Camera? End;
+    private Vector3 initPos;
+    public SkeletonAnimation? ImpactAni;
+    private Level? currentLevel;
+    public Color RopeFinishColor = new(0.2f, 0.8f, 0.3f, 1);
+
+    public Level? CurrentLevel => currentLevel;
+
+    /// <summary>Raised after a level has been placed and initialised (tools and tests listen).</summary>
+    public event Action<Level>? LevelLoaded;
+
+    public override void InitSys()
+    {
+        base.InitSys();
+        if (End != null) initPos = End.transform.position;
+    }
+
+    public static string TemplatePath(int levelNum) => PathDefine.LevelPrefab + (levelNum + 200).ToString(CultureInfo.InvariantCulture);
+
+    public void EnterLevel() => resSvc.LoadScene(PathDefine.Level);
+
+    public void LoadLevel()
+    {
+        AnalyticsService.Instance?.NewProgressionEvent(ProgressionStatus.Start, "Level_" + LevelNum.ToString(CultureInfo.InvariantCulture));
+        var path = TemplatePath(LevelNum);
+        var template = resSvc.LoadPrefab(path, true);
+        if (template == null)
+        {
+            Log.Error($"Level {LevelNum} cannot be played: its template {path} is missing or broken.");
+            windMgr.OpenWind(WindType.LevelWind, false);
+            return;
+        }
+        var obj = template.Instantiate();
+        var level = obj.GetComponent<Level>();
+        if (level == null)
+        {
+            Log.Error($"Level {LevelNum} cannot be played: {path} has no Level component on its root.");
+            EngineObject.Destroy(obj);
+            return;
+        }
+        currentLevel = level;
+        obj.transform.position = new Vector3(0, level.LevelY, 0);
+        if (End != null) End.transform.position = initPos + new Vector3(0, level.LevelY, 0);
+        level.InitLevel();
+        windMgr.OpenWind(WindType.LevelWind, false);
+        LevelLoaded?.Invoke(level);
+    }
+
+    public void NextLevel()
+    {
+        int n = LevelNum, u = saveSvc.UnlockLevelNum;
+        if (n == u)
+        {
+            saveSvc.UnlockLevelNum = u + 1;
+            if (u + 1 > Constant.MaxLevelNum)
+            {
+                saveSvc.UnlockLevelNum = Constant.MaxLevelNum;
+                LevelNum = 1;
+                return;
+            }
+        }
+        LevelNum = n + 1;
+    }
+
+    public void Win()
+    {
+        AnalyticsService.Instance?.NewProgressionEvent(ProgressionStatus.Complete, "Level_" + LevelNum.ToString(CultureInfo.InvariantCulture));
+        var level = currentLevel;
+        NextLevel();
+        audioSvc.PlayUiAudio(PathDefine.WinDialogMusic);
+        windMgr.CloseWind(WindType.LevelWind, false);
+        windMgr.OpenWind(WindType.WinWind, false);
+        if (level != null && level.LevelWin != null)
+        {
+            level.LevelWin.SetActive(true);
+            var sr = level.LevelWin.GetComponent<SpriteRenderer>();
+            sr?.FadeTo(1f, 1f);
+        }
+    }
+
+    public void Fail()
+    {
+        AnalyticsService.Instance?.NewProgressionEvent(ProgressionStatus.Fail, "Level_" + LevelNum.ToString(CultureInfo.InvariantCulture));
+        audioSvc.PlayUiAudio(PathDefine.FailDialogMusic);
+        windMgr.CloseWind(WindType.LevelWind, false);
+        windMgr.OpenWind(WindType.FailWind, false);
+    }
+}

@@ -1,0 +1,20 @@
+using LongReach.Core;
+using LongReach.Engine.Core;
+using LongReach.Engine.Rendering;
+using LongReach.Engine.Tweening;
+
+namespace LongReach.Gameplay.Props;
+
+/// <summary>Swaps its calm picture for the spouting one, fading the spout in, when met.</summary>
+public sealed class Spout : Behaviour, IWater
+{
+    public SceneObject startGo = null!;
+    public SceneObject endGo = null!;
+
+    public void Execute()
+    {
+        startGo.SetActive(false);
+        endGo.SetActive(true);
+        endGo.GetComponent<SpriteRenderer>()?.FadeTo(1f, 1f);
+    }
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+using LongReach.Engine.Core;
+using LongReach.Engine.Tweening;
+
+namespace LongReach.Gameplay.Props;
+
+/// <summary>Its water swells to full size when met.</summary>
+public sealed class Water : Behaviour, IWater
+{
+    public SceneObject water = null!;
+
+    public void Execute() => water.transform.ScaleTo(Vector3.One, 0.2f);
+}

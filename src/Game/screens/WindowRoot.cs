@@ -1,0 +1,67 @@
+using System.Globalization;
+using LongReach.Core;
+using LongReach.Engine.Core;
+using LongReach.Engine.UI;
+
+namespace LongReach.Screens;
+
+/// <summary>
+/// Base of every window: opened and closed only through <see cref="SetWindState"/> (which acts only on
+/// a change), refreshed by <see cref="UpdateWind"/> on every opening, with small helpers for click
+/// sounds, visibility and labels.
+/// </summary>
+public abstract class WindowRoot : Behaviour
+{
+    protected ResSvc resSvc = null!;
+    protected AudioSvc audioSvc = null!;
+    protected WindMgr windMgr = null!;
+    public Transform? ContentTF;
+
+    public virtual void InitWind()
+    {
+        resSvc = ResSvc.Instance;
+        audioSvc = AudioSvc.Instance;
+        windMgr = WindMgr.Instance;
+    }
+
+    public void SetWindState(bool active, bool doShow)
+    {
+        if (active == sceneObject.activeSelf) return;
+        if (active) OpenWind(doShow);
+        else CloseWind(doShow);
+    }
+
+    public virtual void OpenWind(bool doShow)
+    {
+        sceneObject.SetActive(true);
+        if (doShow) OpenAni();
+        UpdateWind();
+    }
+
+    public virtual void CloseWind(bool doShow)
+    {
+        if (!doShow) sceneObject.SetActive(false);
+        else CloseAni(() => sceneObject.SetActive(false));
+    }
+
+    public virtual void OpenAni() { }
+
+    public virtual void CloseAni(Action done) { }
+
+    public virtual void UpdateWind() { }
+
+    public void PlayUIClickAudio() => audioSvc.PlayUiAudio(PathDefine.ButClickMusic);
+
+    protected void SetActive(SceneObject obj, bool active) => obj.SetActive(active);
+    protected void SetActive(Transform t, bool active) => t.sceneObject.SetActive(active);
+    protected void SetActive(Image image, bool active) => image.sceneObject.SetActive(active);
+    protected void SetActive(Button button, bool active) => button.sceneObject.SetActive(active);
+    protected void SetText(Text label, string text) => label.text = text;
+    protected void SetText(Text label, int value) => label.text = value.ToString(CultureInfo.InvariantCulture);
+    protected void SetText(Text label, float value) => label.text = value.ToString(CultureInfo.CurrentCulture);
+    protected void SetText(Button button, string text)
+    {
+        var label = button.GetComponent<Text>();
+        if (label != null) label.text = text;
+    }
+}
