@@ -45,16 +45,16 @@ public class TweenBench
                         .SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).OnStepComplete(() => t.Rotate(0, 0, 180));
                     break;
                 default:
-                {
-                    int n = i;
-                    Tweens.Sequence()
-                        .Append(t.ScaleTo(1.5f, 0.3f))
-                        .AppendInterval(0.2f)
-                        .AppendCallback(() => n++)
-                        .Append(t.ScaleTo(1f, 0.3f))
-                        .SetLoops(-1);
-                    break;
-                }
+                    {
+                        int n = i;
+                        Tweens.Sequence()
+                            .Append(t.ScaleTo(1.5f, 0.3f))
+                            .AppendInterval(0.2f)
+                            .AppendCallback(() => n++)
+                            .Append(t.ScaleTo(1f, 0.3f))
+                            .SetLoops(-1);
+                        break;
+                    }
             }
         }
         _host.Step(120); // past start-up and first loops, into steady state
