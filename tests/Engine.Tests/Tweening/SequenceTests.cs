@@ -114,10 +114,10 @@ public class SequenceTests : TweenTestBase
     public void A_yoyo_sequence_plays_back_and_its_callbacks_fire_both_ways()
     {
         float x = 0, y = 0;
-        int marks = 0;
+        int marks = 0, xDone = 0;
         bool done = false;
         Tweens.Sequence()
-            .Append(Tweens.To(() => x, v => x = v, 10f, 1f).SetEase(Ease.Linear))
+            .Append(Tweens.To(() => x, v => x = v, 10f, 1f).SetEase(Ease.Linear).OnComplete(() => xDone++))
             .AppendCallback(() => marks++)
             .Append(Tweens.To(() => y, v => y = v, 10f, 1f).SetEase(Ease.Linear))
             .SetLoops(2, LoopType.Yoyo)
@@ -135,6 +135,7 @@ public class SequenceTests : TweenTestBase
         RunTo(4);
         Assert.Equal(0f, x);
         Assert.True(done);
+        Assert.Equal(1, xDone); // played backward, a nested tween does not complete again
     }
 
     [Fact]
