@@ -101,4 +101,18 @@ public class SkeletonFileTests
         // Every attachment's sprite exists (checked at load) under the example's folder.
         Assert.All(data.slots.SelectMany(s => s.attachments.Values), a => Assert.StartsWith("Examples/waving/", a.spritePath));
     }
+
+    [Fact]
+    public void TheFormatExampleInTheDocsLoads()
+    {
+        using var host = new Hosting.HeadlessHost();
+        var docs = Path.Combine(host.runtime.assets.root, "..", "docs", "skeleton.md");
+        var text = File.ReadAllText(docs);
+        int start = text.IndexOf("```json", StringComparison.Ordinal) + "```json".Length;
+        var json = text[start..text.IndexOf("```", start, StringComparison.Ordinal)];
+        var data = SkeletonData.FromJson(json, "skeleton.md", host.runtime.assets);
+        var wave = data.FindAnimation("wave")!;
+        Assert.Equal(5, wave.timelines.Count);
+        Assert.Equal(1.2f, wave.duration, 5);
+    }
 }
