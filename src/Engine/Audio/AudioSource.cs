@@ -86,7 +86,8 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnDisable() => Stop();
 
-    private AudioModule? FindModule() => (sceneObjectOrNull?.runtime)?.GetModule<AudioModule>();
+    // Asking about or stopping a source needs no module when none exists yet: then nothing plays.
+    private AudioModule? FindModule() => (sceneObjectOrNull?.runtime)?.FindModule<AudioModule>();
 
     private AudioModule? ModuleForPlaying(string what)
     {
@@ -96,7 +97,7 @@ public sealed class AudioSource : Behaviour
             Log.Warning($"{what} on the audio source of '{NameForLog}' is ignored: the source is disabled or its object inactive.");
             return null;
         }
-        return FindModule();
+        return sceneObjectOrNull?.runtime?.GetModule<AudioModule>();
     }
 
     private string NameForLog => sceneObjectOrNull?.name ?? name;
