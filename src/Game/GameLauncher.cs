@@ -17,7 +17,6 @@ public static class GameLauncher
             return 2;
         }
         var dataDir = options.dataDirectory ?? GameOptions.DefaultDataDirectory;
-        if (options.level != null) Log.Warning("--level is accepted but levels are not playable in this build yet.");
         if (!options.headless) return RunWindow(options, assetsRoot, dataDir);
         if (options.screenshot != null) Log.Warning("--screenshot needs the window; it is ignored with --headless.");
         return RunHeadless(options, assetsRoot, dataDir);
@@ -64,7 +63,22 @@ public static class GameLauncher
             developmentBuild = options.developmentBuild,
             rethrowErrors = false,
         });
+        var session = new GameSession(options);
+        session.Start(host.runtime);
         host.Boot();
+        if (options.autoplay != null)
+        {
+            int limit = (int)(GameOptions.AutoplayLimitSeconds * 60);
+            for (int i = 0; i < limit && !session.finished && !host.runtime.app.quitRequested; i++) host.Step();
+            host.Quit();
+            if (!session.finished)
+            {
+                Console.Error.WriteLine($"error: level {options.level} did not end within {GameOptions.AutoplayLimitSeconds} s of play");
+                return 2;
+            }
+            Console.WriteLine(session.verdict);
+            return session.exitCode;
+        }
         int frames = options.frames ?? DefaultHeadlessFrames;
         for (int i = 0; i < frames && !host.runtime.app.quitRequested; i++) host.Step();
         host.Quit();

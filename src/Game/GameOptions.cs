@@ -11,6 +11,11 @@ public sealed record GameOptions
     public (int width, int height) windowSize { get; init; } = (540, 960);
     public string? screenshot { get; init; }
     public string? assetsRoot { get; init; }
+    public Devtools.AutoplayMode? autoplay { get; init; }
+    public string? remoteConfig { get; init; }
+
+    /// <summary>Seconds of game time an autoplayed level may take before the run gives up.</summary>
+    public const double AutoplayLimitSeconds = 120;
 
     /// <summary>The platform's user data folder for the game (~/.local/share/LongReach on Linux).</summary>
     public static string DefaultDataDirectory =>

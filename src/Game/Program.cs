@@ -22,12 +22,19 @@ size.Validators.Add(r =>
     if (v != null && ParseSize(v) == null) r.AddError("--size must look like 540x960 (each side 100 to 8000 pixels).");
 });
 var screenshot = new Option<string?>("--screenshot") { Description = "With --frames N: render N frames, save a PNG of the window to this file and exit." };
+var autoplay = new Option<string?>("--autoplay") { Description = "With --level: a bot plays the level: 'hint' follows the level's hint path, 'straight' drags straight to the nearest target. Prints 'level N: win' or 'level N: lose T'; exit code 0 on a win, 1 on a loss." };
+autoplay.AcceptOnlyFromAmong("hint", "straight");
+var remoteConfig = new Option<string?>("--remote-config") { Description = "JSON file of remote configuration values (default: remote-config.json in the data folder)." };
 var assets = new Option<string?>("--assets") { Description = "Content folder (default: assets beside the program)." };
 
 var root = new RootCommand("Long Reach: drag the hand, bend the arm around obstacles, bring the targets home.")
 {
-    headless, frames, dataDir, level, dev, size, screenshot, assets,
+    headless, frames, dataDir, level, dev, size, screenshot, autoplay, remoteConfig, assets,
 };
+root.Validators.Add(r =>
+{
+    if (r.GetValue(autoplay) != null && r.GetValue(level) == null) r.AddError("--autoplay needs --level N.");
+});
 root.SetAction(parse =>
 {
     var options = new GameOptions
@@ -40,6 +47,13 @@ root.SetAction(parse =>
         windowSize = ParseSize(parse.GetValue(size) ?? "540x960")!.Value,
         screenshot = parse.GetValue(screenshot),
         assetsRoot = parse.GetValue(assets),
+        autoplay = parse.GetValue(autoplay) switch
+        {
+            "hint" => LongReach.Devtools.AutoplayMode.Hint,
+            "straight" => LongReach.Devtools.AutoplayMode.Straight,
+            _ => null,
+        },
+        remoteConfig = parse.GetValue(remoteConfig),
     };
     return GameLauncher.Run(options);
 });

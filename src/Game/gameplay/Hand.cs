@@ -293,7 +293,7 @@ public sealed class Hand : Behaviour
         if (impact != null)
         {
             impact.transform.position = point;
-            impact.state.SetAnimation(0, "animation", false);
+            if (impact.state.FindAnimation("animation") != null) impact.state.SetAnimation(0, "animation", false);
         }
         Tools.WaitSecondsDoFunc(this, 1f, () =>
         {

@@ -49,6 +49,9 @@ public sealed class Level : Behaviour
     private Tutorial? tutorial;
     private Transform? sttTarget;
 
+    /// <summary>Raised when a level enters a state (the autoplay bot and tests listen).</summary>
+    public static event Action<Level, LevelState, int>? StateEntered;
+
     public Vector3 PosStartTutorial { get => posStartTutorial; set => posStartTutorial = value; }
     public Tutorial? Tutorial { get => tutorial; set => tutorial = value; }
     public Transform? SttTarget => sttTarget;
@@ -85,6 +88,7 @@ public sealed class Level : Behaviour
 
     public void BeState()
     {
+        StateEntered?.Invoke(this, LevelState.Be, 0);
         ChangeAni(BePeople, "be", 1);
         SetActiveObjs(WinPeople, false);
         SetActiveObjs(LosePeople, false);
@@ -93,6 +97,7 @@ public sealed class Level : Behaviour
 
     public void WinState()
     {
+        StateEntered?.Invoke(this, LevelState.Win, 0);
         Clear();
         ChangeAni(WinPeople, "win", 1);
         SetActiveObjs(BePeople, false);
@@ -107,6 +112,7 @@ public sealed class Level : Behaviour
 
     public void LoseState(int loseType)
     {
+        StateEntered?.Invoke(this, LevelState.Lose, loseType);
         Clear();
         SetActiveObjs(BePeople, false);
         SetActiveObjs(WinPeople, false);
