@@ -2,7 +2,9 @@ using System.Numerics;
 using LongReach.Engine.Core;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using AABB = nkast.Aether.Physics2D.Collision.AABB;
+using Manifold = nkast.Aether.Physics2D.Collision.Manifold;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -455,8 +457,26 @@ public sealed class PhysicsModule : RuntimeModule
         var mine = _queryFixture!;
         mine.Body.GetTransform(out ATransform xfA);
         f.Body.GetTransform(out ATransform xfB);
-        if (AetherCollision.TestOverlap(mine.Shape, 0, f.Shape, 0, ref xfA, ref xfB)) _overlappingNext.Add(pair);
+        if (Touches(mine.Shape, ref xfA, f.Shape, ref xfB)) _overlappingNext.Add(pair);
         return true;
+    }
+
+    /// <summary>
+    /// Whether two shapes touch, from the solver's own manifold builders (they allocate nothing,
+    /// unlike the general distance test). Polygons count their 0.01-unit skin, as contacts do.
+    /// </summary>
+    private static bool Touches(Shape a, ref ATransform xfA, Shape b, ref ATransform xfB)
+    {
+        Manifold m = default;
+        switch (a, b)
+        {
+            case (CircleShape ca, CircleShape cb): AetherCollision.CollideCircles(ref m, ca, ref xfA, cb, ref xfB); break;
+            case (PolygonShape pa, CircleShape cb): AetherCollision.CollidePolygonAndCircle(ref m, pa, ref xfA, cb, ref xfB); break;
+            case (CircleShape ca, PolygonShape pb): AetherCollision.CollidePolygonAndCircle(ref m, pb, ref xfB, ca, ref xfA); break;
+            case (PolygonShape pa, PolygonShape pb): AetherCollision.CollidePolygons(ref m, pa, ref xfA, pb, ref xfB); break;
+            default: return AetherCollision.TestOverlap(a, 0, b, 0, ref xfA, ref xfB);
+        }
+        return m.PointCount > 0;
     }
 
     private void QueueTrigger(PhysicsEventKind kind, ColliderPair pair) => _events.Add(new PhysicsEvent

@@ -58,7 +58,7 @@ internal sealed class PhysicsFixture : IDisposable
     public void StepPhysics(int fixedSteps = 1)
     {
         var t = host.runtime.time;
-        double target = t.fixedTime + fixedSteps * t.fixedDeltaTime - 1e-9;
+        double target = t.fixedTime + fixedSteps * (double)t.fixedDeltaTime - 1e-9;
         while (t.fixedTime < target) host.Step();
     }
 
