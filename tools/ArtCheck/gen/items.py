@@ -340,9 +340,9 @@ def water_pool():
 
 def water_surface():
     # Tiles horizontally (200 px period): waves on top, body below.
-    d = "M-100,-30 " + " ".join(f"Q{-75 + 50 * i},-46 {-50 + 50 * i},-30 Q{-25 + 50 * i},-14 {50 * i},-30" for i in range(4)) + " L100,50 L-100,50 Z"
+    d = "M-100,-30 " + " ".join(f"Q{-75 + 100 * i},-46 {-50 + 100 * i},-30 Q{-25 + 100 * i},-14 {100 * i},-30" for i in range(2)) + " L100,50 L-100,50 Z"
     b = f'<path d="{d}" fill="#4FA8E0"/>'
-    d2 = "M-100,-30 " + " ".join(f"Q{-75 + 50 * i},-46 {-50 + 50 * i},-30 Q{-25 + 50 * i},-14 {50 * i},-30" for i in range(4))
+    d2 = "M-100,-30 " + " ".join(f"Q{-75 + 100 * i},-46 {-50 + 100 * i},-30 Q{-25 + 100 * i},-14 {100 * i},-30" for i in range(2))
     b += line(d2, "#2F6FA8", 5) + line(d2.replace("-30", "-22").replace("-46", "-38").replace("-14", "-6"), "#A8DDF8", 4, ' opacity="0.8"')
     b += f'<rect x="-100" y="10" width="200" height="40" fill="#3F92CC"/>'
     for x, y in [(-70, 0), (20, 22), (70, -6)]:

@@ -302,26 +302,57 @@ def level_bg(kind):
     return b
 
 
-FONT = "'Fredoka One', 'Baloo 2', 'Arial Rounded MT Bold', Nunito, Verdana, 'DejaVu Sans', sans-serif"
+# The title is drawn with stroked letter shapes (not <text>): the game's SVG renderer draws no text.
+# Centre lines on a baseline at y = 0, cap height 120; lowercase is drawn at x-height 70 and
+# stretched to 84 (XK), strokes are SW wide.
+LETTERS = {
+    "L": (56, "M0,-120 L0,0 L56,0"),
+    "o": (60, "M30,-70 C47,-70 60,-55 60,-35 C60,-15 47,0 30,0 C13,0 0,-15 0,-35 C0,-55 13,-70 30,-70 Z"),
+    "n": (56, "M0,0 L0,-70 M0,-40 C0,-62 14,-70 28,-70 C46,-70 56,-60 56,-40 L56,0"),
+    "g": (60, "M30,-70 C47,-70 60,-55 60,-35 C60,-15 47,0 30,0 C13,0 0,-15 0,-35 C0,-55 13,-70 30,-70 Z "
+              "M60,-70 L60,8 C60,36 44,48 26,48 C14,48 6,44 0,38"),
+    "R": (64, "M0,0 L0,-120 L30,-120 C54,-120 64,-106 64,-89 C64,-72 54,-58 30,-58 L0,-58 M30,-58 L62,0"),
+    "e": (60, "M2,-36 L60,-36 C60,-58 48,-70 30,-70 C10,-70 0,-54 0,-35 C0,-14 12,0 32,0 C44,0 52,-4 58,-10"),
+    "a": (58, "M28,-70 C44,-70 58,-55 58,-35 C58,-15 44,0 28,0 C12,0 0,-15 0,-35 C0,-55 12,-70 28,-70 Z M58,-70 L58,0"),
+    "c": (58, "M56,-56 C50,-65 42,-70 32,-70 C12,-70 0,-54 0,-35 C0,-14 12,0 32,0 C42,0 50,-5 56,-14"),
+    "h": (56, "M0,0 L0,-120 M0,-48 C0,-74 14,-84 28,-84 C46,-84 56,-72 56,-48 L56,0"),
+}
+GAP = 44
+SW = 24
+XK = 1.2
+
+
+def _stretch(d, k):
+    import re
+    return re.sub(r"(-?\d+\.?\d*),(-?\d+\.?\d*)", lambda m: f"{m.group(1)},{float(m.group(2)) * k:g}", d)
+
+
+def word(text, cx, baseline, scale, fill):
+    widths = [LETTERS[ch][0] for ch in text]
+    total = sum(widths) + GAP * (len(text) - 1)
+    x = -total / 2
+    d = ""
+    for ch, wdt in zip(text, widths):
+        k = XK if ch in "onegac" else 1.0
+        d += f'<path transform="translate({x:.1f} 0)" d="{_stretch(LETTERS[ch][1], k)}"/>'
+        x += wdt + GAP
+    def layer(col, w, dy=0):
+        return (f'<g transform="translate({cx} {baseline + dy}) scale({scale})" fill="none" stroke="{col}" '
+                f'stroke-width="{w}" stroke-linecap="round" stroke-linejoin="round">{d}</g>')
+    return (layer("#3D2C2E", SW + 26, 8) + layer("#3D2C2E", SW + 26) + layer("#FFFFFF", SW + 10) +
+            layer(fill, SW))
 
 
 def logo():
     import hands
-    t = ""
-    for txt, y, size in (("Long", -40, 170), ("Reach", 130, 190)):
-        common = f'x="0" y="{y}" font-family="{FONT}" font-size="{size}" font-weight="bold" text-anchor="middle"'
-        t += f'<text {common} transform="translate(0 12)" fill="#3D2C2E" stroke="#3D2C2E" stroke-width="34" stroke-linejoin="round">{txt}</text>'
-        t += f'<text {common} fill="#3D2C2E" stroke="#3D2C2E" stroke-width="30" stroke-linejoin="round">{txt}</text>'
-        t += f'<text {common} fill="#FFFFFF" stroke="#FFFFFF" stroke-width="14" stroke-linejoin="round">{txt}</text>'
-        t += f'<text {common} fill="{P["orange"] if txt == "Long" else P["coral"]}">{txt}</text>'
     arm = "M-400,190 C-300,250 -120,250 40,215 C200,180 290,190 340,124"
     b = line(arm, "#3D2C2E", 38) + line(arm, P["blue"], 24) + line(arm, "#FFFFFF", 5, ' opacity="0.35" transform="translate(0 -6)"')
     hand = hands.skin_buddy(True)
-    b += f'<g transform="translate(342 114) rotate(48) translate(0 -50) scale(1.3) translate(0 -50) translate(0 50)">{hand}</g>'
-    b += t
-    b += f'<g transform="translate(-330 -150)">{blob(poly(star_pts(4, 34, 9)), "#FFF2B3", "#F5B82E", 4)}</g>'
-    b += f'<g transform="translate(400 -120)">{blob(poly(star_pts(4, 24, 7)), "#FFF2B3", "#F5B82E", 4)}</g>'
-    return f'<g transform="translate(0 -40)">{b}</g>'
+    b += f'<g transform="translate(342 114) rotate(48) translate(0 -50) scale(1.3)">{hand}</g>'
+    b += word("Long", 0, -56, 1.32, P["orange"]) + word("Reach", -10, 200, 1.32, P["coral"])
+    b += f'<g transform="translate(-350 -150)">{blob(poly(star_pts(4, 34, 9)), "#FFF2B3", "#F5B82E", 4)}</g>'
+    b += f'<g transform="translate(360 -150)">{blob(poly(star_pts(4, 24, 7)), "#FFF2B3", "#F5B82E", 4)}</g>'
+    return f'<g transform="translate(0 -10)">{b}</g>'
 
 
 def make():
