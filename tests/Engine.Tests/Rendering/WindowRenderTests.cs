@@ -25,7 +25,7 @@ public sealed class XDisplay : IDisposable
         if (!xvfbInstalled) return display = Environment.GetEnvironmentVariable("DISPLAY")!;
         for (int n = 99; n < 160; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var psi = new ProcessStartInfo(FindOnPath("Xvfb")!, $":{n} -screen 0 1024x768x24 -nolisten tcp")
             {
                 UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
@@ -47,6 +47,24 @@ public sealed class XDisplay : IDisposable
         throw new InvalidOperationException("no free display number for Xvfb");
     }
 
+    /// <summary>A display number is taken while its lock file names a live process (Xvfb replaces stale ones).</summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Terminate(int pid, int signal);
+
     private static string? FindOnPath(string exe)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
@@ -60,7 +78,11 @@ public sealed class XDisplay : IDisposable
     public void Dispose()
     {
         if (_xvfb == null) return;
-        try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); } }
+        try
+        {
+            // SIGTERM lets Xvfb remove its lock and socket; kill outright only if it does not stop.
+            if (!_xvfb.HasExited && (Terminate(_xvfb.Id, 15) != 0 || !_xvfb.WaitForExit(5000))) _xvfb.Kill();
+        }
         catch (InvalidOperationException) { }
         _xvfb.Dispose();
         _xvfb = null;
