@@ -88,7 +88,37 @@ public sealed class WindowHost : IDisposable
     public int Run(int? frames = null, string? screenshotPath = null)
     {
         if (screenshotPath != null && frames == null) throw new ArgumentException("a screenshot needs a frame count", nameof(screenshotPath));
+        if (!Open()) return 1;
         int code = 0;
+        try
+        {
+            while (true)
+            {
+                if (Raylib.WindowShouldClose()) break;
+                bool last = false;
+                RunFrame(() =>
+                {
+                    last = frames != null && runtime.time.frameCount >= frames.Value;
+                    if (last && screenshotPath != null && !SaveScreenshot(screenshotPath)) code = 1;
+                });
+                if (last || runtime.app.quitRequested) break;
+            }
+            runtime.NotifyQuit();
+        }
+        finally
+        {
+            Close();
+        }
+        return code;
+    }
+
+    private int _fps = -2;
+    private bool _paused, _everFocused;
+
+    /// <summary>Opens the window and the render device (and starts the audio device); false when raylib cannot.</summary>
+    public bool Open()
+    {
+        if (isOpen) return true;
         var flags = ConfigFlags.Msaa4xHint;
         if (_window.resizable) flags |= ConfigFlags.ResizableWindow;
         if (_window.hidden) flags |= ConfigFlags.HiddenWindow;
@@ -98,60 +128,74 @@ public sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The game window could not be opened (raylib could not create an OpenGL context).");
-            return 1;
+            return false;
         }
+        isOpen = true;
+        // Escape belongs to the game (back), not to raylib's close shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        device = new RaylibDevice();
+        runtime.GetModule<RenderModule>().device = device;
+        _window.startAudioDevice?.Invoke();
+        return true;
+    }
+
+    public bool isOpen { get; private set; }
+
+    /// <summary>
+    /// One frame: input, screen facts, pause on focus changes, <see cref="Runtime.Frame"/> with raylib's
+    /// frame time, then present. <paramref name="beforePresent"/> runs after drawing (screenshots).
+    /// </summary>
+    public void RunFrame(Action? beforePresent = null)
+    {
+        if (!isOpen) throw new InvalidOperationException("the window is not open");
+        int want = runtime.app.targetFrameRate > 0 ? runtime.app.targetFrameRate : 60;
+        if (frameRateCap.HasValue) want = frameRateCap.Value;
+        if (want != _fps) Raylib.SetTargetFPS(_fps = want);
+
+        bool focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        // Without a window manager (Xvfb) a window may never get focus; only a real loss counts.
+        bool nowPaused = Raylib.IsWindowMinimized() || (_everFocused && !focused);
+        if (nowPaused != _paused)
+        {
+            _paused = nowPaused;
+            runtime.NotifyPause(_paused);
+        }
+
+        int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
+        runtime.screen.Set(w, h);
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0) runtime.screen.SetNative(mw, mh);
+        _input.Read(runtime.input, h);
+
+        Raylib.BeginDrawing();
+        runtime.Frame(Raylib.GetFrameTime());
+        beforePresent?.Invoke();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Overrides the frame-rate target (0 = unlimited; benchmarks); null follows the app's target.</summary>
+    public int? frameRateCap { get; set; }
+
+    /// <summary>Stops the audio device, frees GPU resources and closes the window.</summary>
+    public void Close()
+    {
+        if (!isOpen) return;
+        isOpen = false;
         try
         {
-            // Escape belongs to the game (back), not to raylib's close shortcut.
-            Raylib.SetExitKey(KeyboardKey.Null);
-            device = new RaylibDevice();
-            runtime.GetModule<RenderModule>().device = device;
-            _window.startAudioDevice?.Invoke();
-            int fps = -2;
-            bool paused = false, everFocused = false;
-            while (true)
-            {
-                int want = runtime.app.targetFrameRate > 0 ? runtime.app.targetFrameRate : 60;
-                if (want != fps) Raylib.SetTargetFPS(fps = want);
-                if (Raylib.WindowShouldClose()) break;
-
-                bool focused = Raylib.IsWindowFocused();
-                everFocused |= focused;
-                // Without a window manager (Xvfb) a window may never get focus; only a real loss counts.
-                bool nowPaused = Raylib.IsWindowMinimized() || (everFocused && !focused);
-                if (nowPaused != paused)
-                {
-                    paused = nowPaused;
-                    runtime.NotifyPause(paused);
-                }
-
-                int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
-                runtime.screen.Set(w, h);
-                int monitor = Raylib.GetCurrentMonitor();
-                int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-                if (mw > 0 && mh > 0) runtime.screen.SetNative(mw, mh);
-                _input.Read(runtime.input, h);
-
-                Raylib.BeginDrawing();
-                runtime.Frame(Raylib.GetFrameTime());
-                bool last = frames != null && runtime.time.frameCount >= frames.Value;
-                if (last && screenshotPath != null && !SaveScreenshot(screenshotPath)) code = 1;
-                Raylib.EndDrawing();
-
-                if (last || runtime.app.quitRequested) break;
-            }
-            runtime.NotifyQuit();
+            _window.stopAudioDevice?.Invoke();
         }
         finally
         {
-            _window.stopAudioDevice?.Invoke();
-            runtime.GetModule<RenderModule>().temporaries.Clear();
-            runtime.GetModule<RenderModule>().device = null;
+            var module = runtime.GetModule<RenderModule>();
+            module.temporaries.Clear();
+            module.device = null;
             device?.Dispose();
             device = null;
             Raylib.CloseWindow();
         }
-        return code;
     }
 
     private static bool SaveScreenshot(string path)
@@ -175,6 +219,7 @@ public sealed class WindowHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Close();
         runtime.Shutdown();
         if (_ownsDataDirectory)
         {

@@ -82,8 +82,11 @@ internal static class RenderingAssets
         StringBuilder? current = null;
         bool sawFragment = false;
         int lineNo = 0;
-        foreach (var raw in text.Split('\n'))
+        var lines = text.Split('\n');
+        int n = text.EndsWith('\n') ? lines.Length - 1 : lines.Length; // no empty line after the last newline
+        for (int li = 0; li < n; li++)
         {
+            var raw = lines[li];
             lineNo++;
             var line = raw.TrimEnd('\r');
             var t = line.Trim();

@@ -202,8 +202,7 @@ public sealed unsafe class RaylibDevice : IRenderDevice, IDrawContext, IDisposab
         // A copy replaces what is there: blending would mix in the previous contents of pooled textures.
         Rlgl.DisableColorBlend();
         var shader = BeginMaterial(material, source.width, source.height);
-        Rlgl.SetTexture(src.Texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginTriangles(src.Texture.Id);
         Rlgl.Color4ub(255, 255, 255, 255);
         // Render textures hold their bottom row first, as the projection draws them: v maps straight.
         Quad(0, 0, 1, 1);
@@ -213,6 +212,17 @@ public sealed unsafe class RaylibDevice : IRenderDevice, IDrawContext, IDisposab
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Pop();
+    }
+
+    /// <summary>
+    /// Starts a textured triangle list. rlgl's begin resets the pending draw's texture when the mode
+    /// changes, and a texture change opens a draw with a stale mode, so the texture is set on both sides.
+    /// </summary>
+    private static void BeginTriangles(uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
     }
 
     private static void Quad(float x0, float y0, float x1, float y1)
@@ -292,13 +302,13 @@ public sealed unsafe class RaylibDevice : IRenderDevice, IDrawContext, IDisposab
         }
         var shader = BeginMaterial(material, mainW, mainH);
         var rc = ToRl(color);
-        Rlgl.SetTexture(tex != 0 ? tex : Rlgl.GetTextureIdDefault());
+        uint texture = tex != 0 ? tex : Rlgl.GetTextureIdDefault();
         int count = indices.Length - indices.Length % 3;
         for (int start = 0; start < count; start += 3000)
         {
             int end = Math.Min(count, start + 3000);
-            Rlgl.CheckRenderBatchLimit(end - start);
-            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.CheckRenderBatchLimit(end - start + 4);
+            BeginTriangles(texture);
             Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
             for (int k = start; k < end; k++)
             {

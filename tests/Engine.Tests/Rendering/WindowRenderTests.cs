@@ -1,0 +1,217 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace LongReach.Engine.Tests.Rendering;
+
+/// <summary>
+/// A display for window tests: its own Xvfb on a free display number when Xvfb is installed, else
+/// the session's DISPLAY. raylib runs only in child processes, never in the test process.
+/// </summary>
+public sealed class XDisplay : IDisposable
+{
+    private Process? _xvfb;
+
+    public static bool xvfbInstalled => FindOnPath("Xvfb") != null;
+
+    public static string? skipReason => xvfbInstalled || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        ? null
+        : "needs a display: Xvfb is not installed and DISPLAY is not set";
+
+    public string? display { get; private set; }
+
+    public string Start()
+    {
+        if (display != null) return display;
+        if (!xvfbInstalled) return display = Environment.GetEnvironmentVariable("DISPLAY")!;
+        for (int n = 99; n < 160; n++)
+        {
+            if (InUse(n)) continue;
+            var psi = new ProcessStartInfo(FindOnPath("Xvfb")!, $":{n} -screen 0 1024x768x24 -nolisten tcp")
+            {
+                UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
+            };
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                _xvfb = p;
+                return display = $":{n}";
+            }
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        throw new InvalidOperationException("no free display number for Xvfb");
+    }
+
+    /// <summary>A display number is taken while its lock file names a live process (Xvfb replaces stale ones).</summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Terminate(int pid, int signal);
+
+    private static string? FindOnPath(string exe)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var f = Path.Combine(dir, exe);
+            if (dir.Length > 0 && File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb == null) return;
+        try
+        {
+            // SIGTERM lets Xvfb remove its lock and socket; kill outright only if it does not stop.
+            if (!_xvfb.HasExited && (Terminate(_xvfb.Id, 15) != 0 || !_xvfb.WaitForExit(5000))) _xvfb.Kill();
+        }
+        catch (InvalidOperationException) { }
+        _xvfb.Dispose();
+        _xvfb = null;
+    }
+}
+
+/// <summary>A test that needs a display; skipped with the reason when none can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (XDisplay.skipReason is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>Renders known scenes in the probe program under a display and checks the screenshot's pixels.</summary>
+public sealed class WindowRenderTests : IClassFixture<XDisplay>, IDisposable
+{
+    private readonly XDisplay _display;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lr-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowRenderTests(XDisplay display)
+    {
+        _display = display;
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "scenes.json"), "{ \"scenes\": [] }");
+        File.WriteAllText(Path.Combine(_dir, "green.svg"),
+            "<svg xmlns='http://www.w3.org/2000/svg' width='100' height='100' viewBox='0 0 10 10'><rect width='10' height='10' fill='#00ff00'/></svg>");
+        WritePng("red", new SKColor(255, 0, 0));
+        WritePng("white", new SKColor(255, 255, 255));
+        File.WriteAllText(Path.Combine(_dir, "silhouette.fs"), "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec4(1.0); }\n");
+        File.WriteAllText(Path.Combine(_dir, "composite.glsl"), """
+            // Paints _Color over the scene (_SceneTex) where the silhouette (texture0) is marked.
+            #shader fragment
+            #version 330
+            in vec2 fragTexCoord;
+            uniform sampler2D texture0;
+            uniform sampler2D _SceneTex;
+            uniform vec4 _Color;
+            out vec4 finalColor;
+            void main() { float m = texture(texture0, fragTexCoord).r; finalColor = mix(texture(_SceneTex, fragTexCoord), _Color, m); }
+            """);
+    }
+
+    private void WritePng(string name, SKColor color)
+    {
+        using var bmp = new SKBitmap(50, 50);
+        bmp.Erase(color);
+        using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(Path.Combine(_dir, name + ".png"), data.ToArray());
+    }
+
+    private SKBitmap Render(string scene)
+    {
+        var output = Path.Combine(_dir, scene + ".png");
+        var probe = Path.Combine(AppContext.BaseDirectory, "RenderProbe.dll");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { probe, scene, _dir, output, "3" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = _display.Start();
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var outText = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the probe did not finish within a minute");
+        Assert.True(p.ExitCode == 0, $"probe exit {p.ExitCode}: {err.Result}{outText.Result}");
+        var bmp = SKBitmap.Decode(output);
+        Assert.NotNull(bmp);
+        Assert.Equal((200, 400), (bmp.Width, bmp.Height));
+        return bmp;
+    }
+
+    // Screenshot pixels have y down from the top; the probe's comments give both.
+    private static void AssertColor(SKBitmap b, int x, int y, byte r, byte g, byte bl, int tolerance = 8)
+    {
+        var c = b.GetPixel(x, y);
+        bool near = Math.Abs(c.Red - r) <= tolerance && Math.Abs(c.Green - g) <= tolerance && Math.Abs(c.Blue - bl) <= tolerance;
+        Assert.True(near, $"pixel ({x},{y}) is {c}, expected ({r},{g},{bl})");
+    }
+
+    [WindowFact]
+    public void Sprites_lines_and_text_land_where_the_scene_puts_them()
+    {
+        using var b = Render("basic");
+        AssertColor(b, 5, 5, 0, 0, 255);            // background
+        AssertColor(b, 40, 80, 0, 255, 0);          // SVG sprite, 100 px art drawn at 40 px
+        AssertColor(b, 22, 62, 0, 255, 0);          // ... reaching its corner
+        AssertColor(b, 17, 80, 0, 0, 255);          // ... and no further
+        AssertColor(b, 160, 80, 255, 0, 0);         // PNG sprite at scale 2
+        AssertColor(b, 75, 160, 255, 0, 0);         // lower sorting order, uncovered part
+        AssertColor(b, 100, 160, 255, 255, 255);    // higher sorting order on top where they overlap
+        AssertColor(b, 40, 320, 128, 128, 255, 12); // half-transparent white over blue
+        AssertColor(b, 160, 320, 0, 0, 255);        // culled by the camera's mask
+        // The line: 20 px wide around y = 240 (top-down), from x = 20 to 180 plus round caps.
+        AssertColor(b, 100, 231, 255, 255, 0);
+        AssertColor(b, 100, 249, 255, 255, 0);
+        AssertColor(b, 100, 227, 0, 0, 255);
+        AssertColor(b, 100, 253, 0, 0, 255);
+        AssertColor(b, 13, 240, 255, 255, 0);       // the round cap past the end point
+        AssertColor(b, 12, 232, 0, 0, 255, 60);     // ... which is round: where a square cap has its corner stays background
+        // Text: dark pixels in the band the 40 px line sits in (340..380 from the top), none above it.
+        Assert.True(CountDark(b, 10, 342, 150, 380) > 200, "no text drawn");
+        Assert.Equal(0, CountDark(b, 0, 0, 200, 330));
+    }
+
+    [WindowFact]
+    public void An_image_effect_composites_a_second_cameras_view_over_the_scene()
+    {
+        using var b = Render("effect");
+        AssertColor(b, 5, 5, 0, 0, 255);            // scene background passed through
+        AssertColor(b, 100, 120, 255, 0, 0);        // scene sprite passed through
+        AssertColor(b, 100, 280, 255, 0, 255);      // the mesh queued for the second camera, composited
+        AssertColor(b, 100, 250, 0, 0, 255);        // ... and only there
+        AssertColor(b, 75, 280, 0, 0, 255);
+    }
+
+    private static int CountDark(SKBitmap b, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var c = b.GetPixel(x, y);
+                if (c.Red < 60 && c.Green < 60 && c.Blue < 60) n++;
+            }
+        return n;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
