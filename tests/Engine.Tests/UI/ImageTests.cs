@@ -81,4 +81,18 @@ public class ImageTests
         Assert.Equal(new Core.Color(0.5f, 0, 0, 0.5f), t.color);
         Assert.Equal(6, t.indices.Length);
     }
+
+    [Theory]
+    [InlineData(400f, 100f, 150f, 0f, 100f, 100f)]  // a square picture in a wide box: centred, full height
+    [InlineData(100f, 400f, 0f, 150f, 100f, 100f)]  // in a tall box: centred, full width
+    public void Preserve_aspect_fits_the_picture_inside_the_rectangle(float w, float h, float x, float y, float ew, float eh)
+    {
+        using var ui = new UiFixture();
+        var img = ui.ImageBox("Icon", null, 0, 0, w, h);
+        img.sprite = new Rendering.Sprite { pixelSize = new Vector2(64, 64) };
+        img.preserveAspect = true;
+        var t = Draw(img)!;
+        Assert.Same(img.sprite, t.sprite);
+        UiFixture.AssertRect(new R(x, y, ew, eh), Bounds(t.positions));
+    }
 }
