@@ -7,8 +7,8 @@ namespace LongReach.Engine.UI;
 /// <see cref="EventSystem"/>) raises <see cref="onClick"/>, whose handlers scene data binds by
 /// method name. While not <see cref="interactable"/> it ignores clicks (it still blocks the pointer)
 /// and shows the disabled tint. Its state tint (normal, highlighted under the pointer, pressed,
-/// disabled) multiplies its target graphic's colour, blended over the fade duration in unscaled
-/// time every late update.
+/// disabled) multiplies its target graphic's colour, blended linearly over the fade duration in
+/// unscaled time (late update).
 /// </summary>
 public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
@@ -25,6 +25,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     [NonSerialized] private bool _hover;
     [NonSerialized] private bool _pressed;
+    [NonSerialized] private Color _fadeFrom = Color.white;
+    [NonSerialized] private Color _fadeTo = Color.white;
+    [NonSerialized] private float _fadeTime;
 
     public State currentState => !interactable ? State.Disabled : _pressed ? State.Pressed : _hover ? State.Highlighted : State.Normal;
 
@@ -39,29 +42,31 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     protected internal override void Awake()
     {
         targetGraphic ??= GetComponent<Graphic>();
-        if (targetGraphic != null) targetGraphic.tintColor = Target;
+        if (targetGraphic != null) targetGraphic.tintColor = _fadeTo = Target;
     }
 
     protected internal override void OnDisable()
     {
         _hover = _pressed = false;
-        if (targetGraphic != null) targetGraphic.tintColor = colors.normalColor;
+        if (targetGraphic != null) targetGraphic.tintColor = _fadeTo = colors.normalColor;
     }
 
     protected internal override void LateUpdate()
     {
         if (targetGraphic == null) return;
         var want = Target;
-        var now = targetGraphic.tintColor;
-        if (now == want) return;
+        if (want != _fadeTo)
+        {
+            // A new state: blend from the tint shown now to the new one over the fade duration.
+            _fadeFrom = targetGraphic.tintColor;
+            _fadeTo = want;
+            _fadeTime = 0f;
+        }
+        if (targetGraphic.tintColor == want) return;
+        _fadeTime += Time.unscaledDeltaTime;
         float fade = colors.fadeDuration;
-        targetGraphic.tintColor = fade <= 0 ? want : Color.Lerp(now, want, Time.unscaledDeltaTime / fade);
-        // Land exactly on the target once close, so the comparison above settles.
-        if (Close(targetGraphic.tintColor, want)) targetGraphic.tintColor = want;
+        targetGraphic.tintColor = fade <= 0 || _fadeTime >= fade ? want : Color.Lerp(_fadeFrom, want, _fadeTime / fade);
     }
-
-    private static bool Close(Color a, Color b) =>
-        MathF.Abs(a.r - b.r) < 0.002f && MathF.Abs(a.g - b.g) < 0.002f && MathF.Abs(a.b - b.b) < 0.002f && MathF.Abs(a.a - b.a) < 0.002f;
 
     public void OnPointerDown(PointerEventData eventData) => _pressed = interactable;
 
