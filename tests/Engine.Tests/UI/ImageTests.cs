@@ -74,11 +74,11 @@ public class ImageTests
         Assert.Null(Draw(img));
 
         img.type = Image.ImageType.Simple;
-        img.color = new Core.Color(1, 0, 0, 0.5f);
-        img.tintColor = new Core.Color(0.5f, 1, 1, 1);
+        img.color = new LongReach.Engine.Core.Color(1, 0, 0, 0.5f);
+        img.tintColor = new LongReach.Engine.Core.Color(0.5f, 1, 1, 1);
         var t = Draw(img)!;
         UiFixture.AssertRect(new R(0, 0, 400, 100), Bounds(t.positions));
-        Assert.Equal(new Core.Color(0.5f, 0, 0, 0.5f), t.color);
+        Assert.Equal(new LongReach.Engine.Core.Color(0.5f, 0, 0, 0.5f), t.color);
         Assert.Equal(6, t.indices.Length);
     }
 
@@ -89,7 +89,7 @@ public class ImageTests
     {
         using var ui = new UiFixture();
         var img = ui.ImageBox("Icon", null, 0, 0, w, h);
-        img.sprite = new Rendering.Sprite { pixelSize = new Vector2(64, 64) };
+        img.sprite = new LongReach.Engine.Rendering.Sprite { pixelSize = new Vector2(64, 64) };
         img.preserveAspect = true;
         var t = Draw(img)!;
         Assert.Same(img.sprite, t.sprite);

@@ -70,7 +70,7 @@ public class RaycastTests
         var draw = new RecordingDrawContext();
         ui.canvas.DrawScreen(draw);
         var item = Assert.Single(draw.triangles);
-        UiFixture.AssertRect(new Core.Rect(100, 100, 200, 200), item.clip!.Value);
+        UiFixture.AssertRect(new LongReach.Engine.Core.Rect(100, 100, 200, 200), item.clip!.Value);
         Assert.Equal(0, draw.openClips);
     }
 

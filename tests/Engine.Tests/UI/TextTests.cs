@@ -110,7 +110,7 @@ public class TextTests
         var (ui, text) = Label("one\ntwo words", 600, TextAnchor.MiddleCenter);
         using (ui)
         {
-            text.color = new Core.Color(0, 0, 1, 1);
+            text.color = new LongReach.Engine.Core.Color(0, 0, 1, 1);
             var ctx = new RecordingDrawContext();
             ui.canvas.DrawScreen(ctx);
             var calls = ctx.texts.ToList();
@@ -121,7 +121,7 @@ public class TextTests
             UiFixture.Near(1400 - 200, calls[1].topLeft.Y);
             UiFixture.Near(100 + (600 - f.Measure("one", 40).X) / 2, calls[0].topLeft.X, 0.01f);
             Assert.All(calls, c => Assert.Equal(40f, c.size));
-            Assert.All(calls, c => Assert.Equal(new Core.Color(0, 0, 1, 1), c.color));
+            Assert.All(calls, c => Assert.Equal(new LongReach.Engine.Core.Color(0, 0, 1, 1), c.color));
             UiFixture.Near(80, text.preferredHeight);
         }
     }

@@ -53,7 +53,7 @@ internal sealed class UiFixture : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    public static void AssertRect(Core.Rect expected, Core.Rect actual, float tolerance = 0.01f)
+    public static void AssertRect(LongReach.Engine.Core.Rect expected, LongReach.Engine.Core.Rect actual, float tolerance = 0.01f)
     {
         bool ok = MathF.Abs(expected.x - actual.x) <= tolerance && MathF.Abs(expected.y - actual.y) <= tolerance
             && MathF.Abs(expected.width - actual.width) <= tolerance && MathF.Abs(expected.height - actual.height) <= tolerance;
@@ -67,12 +67,12 @@ internal sealed class UiFixture : IDisposable
 /// <summary>Records what interface elements draw, in order, with their clip state.</summary>
 internal sealed class RecordingDrawContext : IDrawContext
 {
-    public sealed record Triangles(Sprite? sprite, Vector2[] positions, Vector2[] uvs, int[] indices, Color color, Core.Rect? clip);
+    public sealed record Triangles(Sprite? sprite, Vector2[] positions, Vector2[] uvs, int[] indices, Color color, LongReach.Engine.Core.Rect? clip);
 
-    public sealed record TextCall(string text, Vector2 topLeft, float size, Color color, Core.Rect? clip);
+    public sealed record TextCall(string text, Vector2 topLeft, float size, Color color, LongReach.Engine.Core.Rect? clip);
 
     public readonly List<object> calls = new();
-    private readonly Stack<Core.Rect> _clips = new();
+    private readonly Stack<LongReach.Engine.Core.Rect> _clips = new();
 
     public float pixelsPerUnit => 1f;
     public Camera? camera => null;
@@ -89,7 +89,7 @@ internal sealed class RecordingDrawContext : IDrawContext
     public void DrawText(Font font, string text, Vector2 topLeft, float size, Color color) =>
         calls.Add(new TextCall(text, topLeft, size, color, _clips.Count > 0 ? _clips.Peek() : null));
 
-    public void PushClip(Core.Rect rect) => _clips.Push(rect);
+    public void PushClip(LongReach.Engine.Core.Rect rect) => _clips.Push(rect);
 
     public void PopClip() => _clips.Pop();
 

@@ -71,10 +71,12 @@ public class CoreServicesTests
         var store = run.host.runtime.assets;
         int n = store.loadCount;
         var t1 = res.LoadPrefab("Scenes/Main", true);
+        int one = store.loadCount - n; // the scene file and the assets it names
+        Assert.True(one >= 1);
         var t2 = res.LoadPrefab("Scenes/Main", true);
         Assert.NotNull(t1);
         Assert.Same(t1, t2);
-        Assert.Equal(n + 1, store.loadCount);
+        Assert.Equal(n + one, store.loadCount);
 
         // A path that names nothing, cached, stays none without reading again.
         Assert.Null(res.LoadPrefab("nothing/here", true));
@@ -91,12 +93,13 @@ public class CoreServicesTests
         var store = run.host.runtime.assets;
         int n = store.loadCount;
         var a = res.LoadPrefab("Scenes/Main", false);
+        int one = store.loadCount - n;
         var b = res.LoadPrefab("Scenes/Main", false);
         Assert.NotSame(a, b);
-        Assert.Equal(n + 2, store.loadCount);
+        Assert.Equal(n + 2 * one, store.loadCount);
         var c = res.LoadPrefab("Scenes/Main", true);
         var d = res.LoadPrefab("Scenes/Main", false);
         Assert.Same(c, d);
-        Assert.Equal(n + 3, store.loadCount);
+        Assert.Equal(n + 3 * one, store.loadCount);
     }
 }
