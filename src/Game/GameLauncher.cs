@@ -1,3 +1,4 @@
+using LongReach.Engine.Audio;
 using LongReach.Engine.Diagnostics;
 using LongReach.Engine.Hosting;
 
@@ -36,6 +37,7 @@ public static class GameLauncher
             Console.Error.WriteLine("error: --screenshot needs --frames N (the frame to capture).");
             return 2;
         }
+        AudioModule? audio = null;
         using var host = new WindowHost(
             new HostOptions
             {
@@ -46,11 +48,24 @@ public static class GameLauncher
                 screenHeight = options.windowSize.height,
                 rethrowErrors = false,
             },
-            new WindowOptions { title = "Long Reach" });
+            new WindowOptions
+            {
+                title = "Long Reach",
+                startAudioDevice = () => audio?.StartDevice(new RaylibAudioDevice()),
+                stopAudioDevice = () => audio?.StopDevice(),
+            });
+        audio = host.runtime.GetModule<AudioModule>();
+        var session = new GameSession(options);
+        session.Start(host.runtime);
         host.Boot();
-        int code = host.Run(options.frames, options.screenshot);
+        int code = host.Run(options.frames, options.screenshot, options.autoplay != null ? () => session.finished : null);
         var rt = host.runtime;
         if (options.screenshot != null && code == 0) Console.WriteLine($"window: {rt.time.frameCount} frames, screenshot saved to {options.screenshot}");
+        if (options.autoplay != null && session.finished)
+        {
+            Console.WriteLine(session.verdict);
+            return session.exitCode;
+        }
         return code;
     }
 

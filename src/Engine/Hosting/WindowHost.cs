@@ -83,9 +83,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>
     /// Opens the window and runs frames until it is closed, the game quits, or <paramref name="frames"/>
     /// have run. With <paramref name="screenshotPath"/>, the last frame is saved there as a PNG.
-    /// Returns 0, or 1 when the screenshot could not be written.
+    /// Returns 0, or 1 when the screenshot could not be written. <paramref name="until"/>, when given,
+    /// ends the run after the first frame at which it holds.
     /// </summary>
-    public int Run(int? frames = null, string? screenshotPath = null)
+    public int Run(int? frames = null, string? screenshotPath = null, Func<bool>? until = null)
     {
         if (screenshotPath != null && frames == null) throw new ArgumentException("a screenshot needs a frame count", nameof(screenshotPath));
         if (!Open()) return 1;
@@ -101,7 +102,7 @@ public sealed class WindowHost : IDisposable
                     last = frames != null && runtime.time.frameCount >= frames.Value;
                     if (last && screenshotPath != null && !SaveScreenshot(screenshotPath)) code = 1;
                 });
-                if (last || runtime.app.quitRequested) break;
+                if (last || runtime.app.quitRequested || (until != null && until())) break;
             }
             runtime.NotifyQuit();
         }
