@@ -34,7 +34,10 @@ public static class Catalogue
         };
         var characters = Characters();
         foreach (var (name, rig, motions) in characters)
-            files.Add(new($"Characters/{name}.skel.json", new SkeletonDef(rig, motions)));
+            files.Add(new($"Characters/{name}.skel.json", new SkeletonDef(rig, motions)
+            {
+                note = "Base motions for screens: be, win, lose, lose_2, lose_3 and in (the fail screen's entrance).",
+            }));
 
         foreach (var (level, people) in Levels.Table)
         {
@@ -46,7 +49,11 @@ public static class Catalogue
                 foreach (int index in Levels.IndicesOf(people, who))
                     foreach (var (motion, suffix) in Levels.LevelMotions)
                         anims.Add((Levels.AnimationName(level, index, suffix), ch.motions.First(m => m.name == motion).animation));
-                files.Add(new($"Levels/lv{level}/{who}.skel.json", new SkeletonDef(ch.rig, anims)));
+                var indices = string.Join(" and ", Levels.IndicesOf(people, who));
+                files.Add(new($"Levels/lv{level}/{who}.skel.json", new SkeletonDef(ch.rig, anims)
+                {
+                    note = $"Level {level}: the {who} at people index {indices}; the level switches it to t_{level}_{{index}}_be, _win, _lose, _lose_2 and _lose_3.",
+                }));
             }
         }
         return files;

@@ -131,9 +131,10 @@ public sealed class HumanRig
         var a = new AnimationDef(T(1.4f), loops: false);
         a.Attachment("head").Show(0, "lose");
         a.Scale("torso").K(0, 1, 1, Ease.Out).K(T(0.12f), 0.98f, 1.03f, Ease.InOut).K(T(0.6f), 1.02f, 0.95f, Ease.InOut).K(T(1.4f), 1.03f, 0.94f);
-        a.Rotate("torso").K(0, 0, Ease.InOut).K(T(0.6f), -3, Ease.InOut).K(T(1.4f), -4);
-        a.Translate("head").K(0, 0, 0, Ease.Out).K(T(0.12f), 0, 3, Ease.InOut).K(T(0.6f), 0, -7, Ease.InOut).K(T(1.4f), 0, -8);
-        a.Rotate("head").K(0, 0, Ease.InOut).K(T(0.6f), -9, Ease.InOut).K(T(1.4f), -11);
+        // The head drops towards the left shoulder: that arm is drawn behind the head, the right one in front would cover the face.
+        a.Rotate("torso").K(0, 0, Ease.InOut).K(T(0.6f), 3, Ease.InOut).K(T(1.4f), 4);
+        a.Translate("head").K(0, 0, 0, Ease.Out).K(T(0.12f), 0, 3, Ease.InOut).K(T(0.6f), 0, -5, Ease.InOut).K(T(1.4f), 0, -6);
+        a.Rotate("head").K(0, 0, Ease.InOut).K(T(0.6f), 9, Ease.InOut).K(T(1.4f), 11);
         a.Rotate("arm_l").K(0, 0, Ease.Out).K(T(0.12f), -8, Ease.InOut).K(T(0.6f), 14, Ease.InOut).K(T(1.4f), 15);
         a.Rotate("arm_r").K(0, 0, Ease.Out).K(T(0.12f), 8, Ease.InOut).K(T(0.6f), -12, Ease.InOut).K(T(1.4f), -14);
         a.Rotate("forearm_l").K(0, 0, Ease.InOut).K(T(0.6f), -10);

@@ -109,4 +109,8 @@ public sealed class AnimationDef
 }
 
 /// <summary>A whole skeleton file: the rig and its named animations in the order they are written.</summary>
-public sealed record SkeletonDef(RigDef rig, IReadOnlyList<(string name, AnimationDef animation)> animations);
+public sealed record SkeletonDef(RigDef rig, IReadOnlyList<(string name, AnimationDef animation)> animations)
+{
+    /// <summary>An extra comment line for this file (what uses it), written after the rig's.</summary>
+    public string? note { get; init; }
+}

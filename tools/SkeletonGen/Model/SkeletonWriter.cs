@@ -18,6 +18,7 @@ public static class SkeletonWriter
         sb.Append("{\n");
         sb.Append("  // ").Append(GeneratedNote).Append('\n');
         foreach (var line in skel.rig.comment.Split('\n')) sb.Append("  // ").Append(line).Append('\n');
+        if (skel.note != null) sb.Append("  // ").Append(skel.note).Append('\n');
 
         sb.Append("  \"bones\": [\n");
         for (int i = 0; i < skel.rig.bones.Count; i++)
