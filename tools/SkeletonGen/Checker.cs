@@ -121,7 +121,7 @@ public sealed class Checker
             return;
         }
         string[] required = parts.Length == 3 && parts[1] == "Characters"
-            ? Catalogue.Characters().First().motions.Select(m => m.name).ToArray()
+            ? Catalogue.BaseMotionNames.ToArray()
             : RequiredNames.GetValueOrDefault(resource, Array.Empty<string>());
         foreach (var n in required.Where(n => !have.Contains(n)))
             Problem(resource, $"has no animation '{n}'");

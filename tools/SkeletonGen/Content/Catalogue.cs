@@ -12,6 +12,9 @@ public sealed record SkeletonFile(string relativePath, SkeletonDef skeleton)
 /// <summary>Every skeleton file the tool writes, in a fixed order.</summary>
 public static class Catalogue
 {
+    /// <summary>The motions every character has, by base name (what a character file holds).</summary>
+    public static readonly IReadOnlyList<string> BaseMotionNames = new[] { "be", "win", "lose", "lose_2", "lose_3", "in" };
+
     public static IReadOnlyList<(string name, RigDef rig, IReadOnlyList<(string name, AnimationDef animation)> motions)> Characters()
     {
         var kid = new HumanRig(Joints.Kid, hop: 46, tempo: 1f);
@@ -34,10 +37,14 @@ public static class Catalogue
         };
         var characters = Characters();
         foreach (var (name, rig, motions) in characters)
+        {
+            if (!motions.Select(m => m.name).SequenceEqual(BaseMotionNames))
+                throw new InvalidOperationException($"the {name}'s motions are {string.Join(", ", motions.Select(m => m.name))}, expected {string.Join(", ", BaseMotionNames)}");
             files.Add(new($"Characters/{name}.skel.json", new SkeletonDef(rig, motions)
             {
                 note = "Base motions for screens: be, win, lose, lose_2, lose_3 and in (the fail screen's entrance).",
             }));
+        }
 
         foreach (var (level, people) in Levels.Table)
         {
