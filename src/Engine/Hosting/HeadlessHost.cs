@@ -20,20 +20,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HostOptions? options = null)
     {
         _options = options ?? new HostOptions();
-        string data = _options.dataDirectory ?? Path.Combine(Path.GetTempPath(), "longreach-" + Guid.NewGuid().ToString("N"));
-        _ownsDataDirectory = _options.dataDirectory == null;
-        string assets = _options.assetsRoot ?? AssetsLocator.Find() ?? Path.Combine(AppContext.BaseDirectory, "assets");
-        runtime = new Runtime(new RuntimeOptions
-        {
-            dataDirectory = data,
-            assetsRoot = assets,
-            isDevelopmentBuild = _options.developmentBuild,
-            headless = true,
-        });
-        runtime.screen.Set(_options.screenWidth, _options.screenHeight);
-        runtime.screen.SetNative(_options.screenWidth, _options.screenHeight);
-        runtime.MakeCurrent();
-        runtime.input.Warp(new Vector2(_options.screenWidth / 2f, _options.screenHeight / 2f));
+        runtime = HostOptions.StartRuntime(_options, headless: true, out _ownsDataDirectory);
     }
 
     public Runtime runtime { get; }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using LongReach.Engine.Core;
+
 namespace LongReach.Engine.Hosting;
 
 /// <summary>Settings shared by the window and headless hosts.</summary>
@@ -19,4 +22,27 @@ public sealed class HostOptions
 
     /// <summary>Headless: after each frame, rethrow the first exception game code threw (tests want this; the game does not).</summary>
     public bool rethrowErrors { get; init; } = true;
+
+    /// <summary>
+    /// Creates and starts the runtime both hosts run: the data folder (a fresh temporary one unless
+    /// given), the assets root, the screen facts, and the pointer resting at the screen's centre.
+    /// </summary>
+    internal static Runtime StartRuntime(HostOptions options, bool headless, out bool ownsDataDirectory)
+    {
+        string data = options.dataDirectory ?? Path.Combine(Path.GetTempPath(), "longreach-" + Guid.NewGuid().ToString("N"));
+        ownsDataDirectory = options.dataDirectory == null;
+        string assets = options.assetsRoot ?? AssetsLocator.Find() ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            dataDirectory = data,
+            assetsRoot = assets,
+            isDevelopmentBuild = options.developmentBuild,
+            headless = headless,
+        });
+        runtime.screen.Set(options.screenWidth, options.screenHeight);
+        runtime.screen.SetNative(options.screenWidth, options.screenHeight);
+        runtime.MakeCurrent();
+        runtime.input.Warp(new Vector2(options.screenWidth / 2f, options.screenHeight / 2f));
+        return runtime;
+    }
 }

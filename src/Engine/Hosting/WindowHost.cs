@@ -45,20 +45,7 @@ public sealed class WindowHost : IDisposable
         if (display != null) throw new InvalidOperationException(display);
         _options = options ?? new HostOptions { screenWidth = 540, screenHeight = 960 };
         _window = window ?? new WindowOptions();
-        string data = _options.dataDirectory ?? Path.Combine(Path.GetTempPath(), "longreach-" + Guid.NewGuid().ToString("N"));
-        _ownsDataDirectory = _options.dataDirectory == null;
-        string assets = _options.assetsRoot ?? AssetsLocator.Find() ?? Path.Combine(AppContext.BaseDirectory, "assets");
-        runtime = new Runtime(new RuntimeOptions
-        {
-            dataDirectory = data,
-            assetsRoot = assets,
-            isDevelopmentBuild = _options.developmentBuild,
-            headless = false,
-        });
-        runtime.screen.Set(_options.screenWidth, _options.screenHeight);
-        runtime.screen.SetNative(_options.screenWidth, _options.screenHeight);
-        runtime.MakeCurrent();
-        runtime.input.Warp(new Vector2(_options.screenWidth / 2f, _options.screenHeight / 2f));
+        runtime = HostOptions.StartRuntime(_options, headless: false, out _ownsDataDirectory);
     }
 
     /// <summary>Null when a display is there to open a window on, else the one-line reason there is none.</summary>
