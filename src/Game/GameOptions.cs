@@ -14,6 +14,12 @@ public sealed record GameOptions
     public Devtools.AutoplayMode? autoplay { get; init; }
     public string? remoteConfig { get; init; }
 
+    /// <summary>Development runs: open the debug panel at start.</summary>
+    public bool openDebugPanel { get; init; }
+
+    /// <summary>Development runs: the mock full-screen ad to open at start (0 none, 1 interstitial, 2 rewarded, 3 app-open).</summary>
+    public int mockAd { get; init; }
+
     /// <summary>Seconds of game time an autoplayed level may take before the run gives up.</summary>
     public const double AutoplayLimitSeconds = 120;
 

@@ -31,6 +31,8 @@ public sealed class GameSession
         AnalyticsService.Start(runtime, _options.remoteConfig);
         HapticsService.Instance = new HapticsService(runtime.options.dataDirectory);
         GameRoot.startUpOverride = null;
+        DebugManager.openAtStart = _options.openDebugPanel;
+        DebugManager.mockAtStart = _options.mockAd;
         Level.StateEntered -= OnLevelState;
         if (_options.level is int n)
         {

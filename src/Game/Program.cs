@@ -25,15 +25,19 @@ var screenshot = new Option<string?>("--screenshot") { Description = "With --fra
 var autoplay = new Option<string?>("--autoplay") { Description = "With --level: a bot plays the level: 'hint' follows the level's hint path, 'straight' drags straight to the nearest target. Prints 'level N: win' or 'level N: lose T'; exit code 0 on a win, 1 on a loss." };
 autoplay.AcceptOnlyFromAmong("hint", "straight");
 var remoteConfig = new Option<string?>("--remote-config") { Description = "JSON file of remote configuration values (default: remote-config.json in the data folder)." };
+var debugPanel = new Option<bool>("--debug-panel") { Description = "With --dev: open the debug panel at start (for screenshots)." };
+var mockAd = new Option<string?>("--mock-ad") { Description = "With --dev: open a mock full-screen ad at start: interstitial, reward or appopen (for screenshots)." };
+mockAd.AcceptOnlyFromAmong("interstitial", "reward", "appopen");
 var assets = new Option<string?>("--assets") { Description = "Content folder (default: assets beside the program)." };
 
 var root = new RootCommand("Long Reach: drag the hand, bend the arm around obstacles, bring the targets home.")
 {
-    headless, frames, dataDir, level, dev, size, screenshot, autoplay, remoteConfig, assets,
+    headless, frames, dataDir, level, dev, size, screenshot, autoplay, remoteConfig, assets, debugPanel, mockAd,
 };
 root.Validators.Add(r =>
 {
     if (r.GetValue(autoplay) != null && r.GetValue(level) == null) r.AddError("--autoplay needs --level N.");
+    if ((r.GetValue(debugPanel) || r.GetValue(mockAd) != null) && !r.GetValue(dev)) r.AddError("--debug-panel and --mock-ad need --dev.");
 });
 root.SetAction(parse =>
 {
@@ -54,6 +58,14 @@ root.SetAction(parse =>
             _ => null,
         },
         remoteConfig = parse.GetValue(remoteConfig),
+        openDebugPanel = parse.GetValue(debugPanel),
+        mockAd = parse.GetValue(mockAd) switch
+        {
+            "interstitial" => 1,
+            "reward" => 2,
+            "appopen" => 3,
+            _ => 0,
+        },
     };
     return GameLauncher.Run(options);
 });

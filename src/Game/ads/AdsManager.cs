@@ -56,9 +56,12 @@ public sealed class AdsManager : Behaviour
     /// <summary>The adapter for a platform: only the ad network has one of its own; everything else uses the test adapter.</summary>
     internal static IAdsSDK CreateAdapter(AdsPlatform platform, AdsInfoSetting setting)
     {
-        IAdsSDK? sdk = null;
-        if (platform == AdsPlatform.Admob) sdk = NetworkAdapterFactory?.Invoke(setting);
-        return sdk ?? new TestAdsSdk();
+        if (platform != AdsPlatform.Admob) return new TestAdsSdk();
+        var sdk = NetworkAdapterFactory?.Invoke(setting);
+        if (sdk != null) return sdk;
+        // The ad network adapter is not part of this build yet; the mock ads keep the pacing visible.
+        Log.Info("No ad network adapter in this build; the test adapter shows mock ads instead.");
+        return new TestAdsSdk();
     }
 
     /// <summary>Builds the ad network adapter; none is available on the desktop, so the test adapter serves.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using LongReach.Engine.Core;
 using LongReach.Engine.UI;
 
@@ -6,16 +7,66 @@ namespace LongReach.Ads;
 /// <summary>
 /// The banner-hide button of the special preinstalled build: shown while the banner is up, it hides
 /// the banner for <c>bannerShowCd</c> seconds of game time. Its two notifications are how the ad
-/// adapters announce whether the banner is up.
+/// adapters announce whether the banner is up; each live component listens from its first frame
+/// until it is destroyed.
 /// </summary>
-public sealed partial class UIAds : Behaviour
+public sealed class UIAds : Behaviour
 {
+    /// <summary>Kept for the scene data; nothing reads it.</summary>
     public SceneObject? countDown;
+
     public Button? bannerHideBtn;
 
+    /// <summary>Raised by the ad adapters when a banner refresh decides to show the banner.</summary>
     public static event Action? ActiveBtn;
+
+    /// <summary>Raised by the ad adapters when a banner refresh decides to hide the banner.</summary>
     public static event Action? NonActiveBtn;
 
     internal static void RaiseActiveBtn() => ActiveBtn?.Invoke();
     internal static void RaiseNonActiveBtn() => NonActiveBtn?.Invoke();
+
+    protected override void Start()
+    {
+        if (bannerHideBtn != null)
+        {
+            bannerHideBtn.sceneObject.SetActive(false);
+            bannerHideBtn.onClick.AddListener(OnClickBannerHide);
+        }
+        ActiveBtn += OpenBtn;
+        NonActiveBtn += CloseBtn;
+    }
+
+    protected override void OnDestroy()
+    {
+        ActiveBtn -= OpenBtn;
+        NonActiveBtn -= CloseBtn;
+    }
+
+    public void OpenBtn()
+    {
+        if (AdsInfoBase.Setting is { preinstalledSp: true }) SetButton(true);
+    }
+
+    public void CloseBtn() => SetButton(false);
+
+    public void OnClickBannerHide()
+    {
+        AdsManager.Instance.PreinstallShowBanner(false);
+        SetButton(false);
+        StartCoroutine(ReopenBanner());
+    }
+
+    public IEnumerator ReopenBanner()
+    {
+        yield return new WaitForSeconds(AdsInfoBase.Setting?.bannerShowCd ?? 0);
+        AdsManager.Instance.PreinstallShowBanner(true);
+        // The button comes back whatever the refresh decided.
+        SetButton(true);
+    }
+
+    private void SetButton(bool active)
+    {
+        if (bannerHideBtn != null && !bannerHideBtn.isDestroyed) bannerHideBtn.sceneObject.SetActive(active);
+    }
 }

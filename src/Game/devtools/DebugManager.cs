@@ -1,30 +1,201 @@
+using System.Collections;
 using LongReach.Ads;
 using LongReach.Engine.Assets;
 using LongReach.Engine.Core;
 using LongReach.Engine.Diagnostics;
+using LongReach.Engine.Input;
+using LongReach.Engine.Platform;
+using LongReach.Engine.Storage;
 using LongReach.Engine.UI;
+using LongReach.Sdk.Ads;
 
 namespace LongReach.Devtools;
 
 /// <summary>
-/// The developers' overlay: ad pacing timers, buttons that exercise the ads, and the mock banner and
-/// full-screen mock ads that the test ad adapter shows instead of real ones. One per run.
+/// The developers' overlay: the live interstitial timer and forced countdown, the cooldowns in force
+/// and the ad platform, buttons that exercise the ads, the frame-rate counter, and the mock banner
+/// and full-screen mock ads that the test ad adapter shows instead of real ones. One per run: a later
+/// copy destroys itself at creation; the one kept survives scene loads. F1 toggles the panel too.
 /// </summary>
-public sealed partial class DebugManager : Behaviour
+public sealed class DebugManager : Behaviour
 {
-    public static DebugManager? Instance;
+    /// <summary>The yellow the test reward's label flashes when the reward arrives.</summary>
+    public static readonly Color RewardFlash = new(1f, 0.92156863f, 0.015686275f, 1f);
+
+    private static DebugManager? _instance;
+
+    /// <summary>The single live panel of the running game, or null.</summary>
+    public static DebugManager? Instance =>
+        _instance != null && !_instance.isDestroyed && _instance.runtime != null && _instance.runtime == Runtime.Current ? _instance : null;
 
     public SceneObject? debugPanel;
     public SceneObject? fps;
     public SceneObject? button;
+    [NonSerialized] public int forceCd;
+    [NonSerialized] public int interCd;
+    [NonSerialized] public Text? forceTimeText;
+    [NonSerialized] public Text? interTimeText;
+    [NonSerialized] public Text? forceCdText;
+    [NonSerialized] public Text? interCdText;
+    public Text? AdsProvider;
+    public Text? reward;
+    public Text? level;
+    [NonSerialized] public float forceTime;
     private SceneObject? _banner;
     private SceneObject? _fullScreen;
+
+    /// <summary>Set before start-up to open the panel on its first frame (the --debug-panel option; screenshots).</summary>
+    public static bool openAtStart;
+
+    /// <summary>Set before start-up to open a full-screen mock on the panel's first frame: 1 interstitial, 2 rewarded, 3 app-open (the --mock-ad option).</summary>
+    public static int mockAtStart;
 
     /// <summary>The mock banner while it exists.</summary>
     public SceneObject? banner => _banner != null && !_banner.isDestroyed ? _banner : null;
 
     /// <summary>The full-screen mock ad while it exists.</summary>
     public SceneObject? fullScreen => _fullScreen != null && !_fullScreen.isDestroyed && !_fullScreen.isDestroyPending ? _fullScreen : null;
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this)
+        {
+            Destroy(sceneObject);
+            return;
+        }
+        _instance = this;
+        DontDestroyOnLoad(sceneObject.transform.root.sceneObject);
+    }
+
+    protected override void Start()
+    {
+        if (Application.isDebugBuild) button?.SetActive(true);
+        var container = LabelContainer();
+        if (container != null)
+        {
+            forceTimeText = container.Find("ForceTime")?.sceneObject.GetComponent<Text>();
+            forceCdText = container.Find("ForceCd")?.sceneObject.GetComponent<Text>();
+            interTimeText = container.Find("InterTime")?.sceneObject.GetComponent<Text>();
+            interCdText = container.Find("InterCd")?.sceneObject.GetComponent<Text>();
+        }
+        if (openAtStart && debugPanel != null && !debugPanel.activeSelf) OnClickDebugPanel();
+        switch (mockAtStart)
+        {
+            case 1: ShowTestInterstitial(); break;
+            case 2: ShowTestReward(); break;
+            case 3: ShowTestAppOpen(); break;
+        }
+    }
+
+    /// <summary>The container of the four timer labels: the fourth child of the panel's first child.</summary>
+    private Transform? LabelContainer()
+    {
+        if (debugPanel == null || debugPanel.transform.childCount < 1) return null;
+        var first = debugPanel.transform.GetChild(0);
+        return first.childCount > 3 ? first.GetChild(3) : null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    protected override void Update()
+    {
+        UpdateInterTimeInterval();
+        UpdateForceTimeInterval();
+        if (Input.GetKeyDown(KeyCode.F1)) OnClickDebugPanel();
+    }
+
+    private void UpdateInterTimeInterval()
+    {
+        if (interTimeText != null) interTimeText.text = AdsLogic.GetCurrentInterTimer().ToString("f1");
+    }
+
+    private void UpdateForceTimeInterval()
+    {
+        forceTime = ForceInterstitialHelper.GetTimer();
+        if (forceTimeText != null) forceTimeText.text = forceTime.ToString("f1");
+    }
+
+    public void OnClickDebugPanel()
+    {
+        if (debugPanel == null) return;
+        if (!debugPanel.activeSelf)
+        {
+            // The cooldowns and the platform are read when the panel opens; the two timers run live.
+            UpdateTimeInfo();
+            ADProvider();
+            debugPanel.SetActive(true);
+        }
+        else
+        {
+            debugPanel.SetActive(false);
+        }
+    }
+
+    public void UpdateTimeInfo()
+    {
+        forceCd = AdsInfoBase.Setting?.forceAdsCd ?? 0;
+        if (forceCdText != null) forceCdText.text = forceCd.ToString();
+        interCd = AdsLogic.InterstitialCd();
+        if (interCdText != null) interCdText.text = interCd.ToString();
+    }
+
+    public void ADProvider()
+    {
+        if (AdsProvider == null || !AdsManager.HasInstance) return;
+        string? name = DisplayName(AdsManager.Instance.platform);
+        if (name != null) AdsProvider.text = name;
+    }
+
+    /// <summary>The name shown for an ad platform; null for a value outside the table (the label keeps its text).</summary>
+    public static string? DisplayName(AdsPlatform platform) => platform switch
+    {
+        AdsPlatform.Max => "MAX",
+        AdsPlatform.TopOn => "TopOn",
+        AdsPlatform.Admob => "Admob",
+        AdsPlatform.IronSource => "IronSource",
+        AdsPlatform.Bees => "Bees",
+        _ => null,
+    };
+
+    public void ShowReward()
+    {
+        AdsManager.Instance.ShowReward(AdsRewardType.Test, () =>
+        {
+            if (reward == null || isDestroyed) return;
+            reward.color = RewardFlash;
+            StartCoroutine(DelaySetColorBack());
+        }, false);
+    }
+
+    private IEnumerator DelaySetColorBack()
+    {
+        yield return new WaitForSeconds(4f);
+        if (reward != null) reward.color = Color.white;
+    }
+
+    public void Test() => ForceInterstitialHelper.StartCountDown();
+
+    public void TestInterstitial()
+    {
+        AdsManager.Instance.ShowInterstitial();
+        ForceInterstitialHelper.StopCountDown();
+    }
+
+    public void AddLevel()
+    {
+        int n = Prefs.GetInt("AdCurrentLevel", 0) + 1;
+        if (level != null) level.text = "Level" + n;
+        AdsManager.Instance.SetCurrentLevel(n);
+    }
+
+    public void OnClickFps()
+    {
+        AdInspector.Open(error => Log.Info(string.Format("OpenAdInspector {0}", error ?? "")));
+        if (fps != null) fps.SetActive(!fps.activeSelf);
+    }
 
     public void ShowTestBanner(bool show)
     {
@@ -42,6 +213,8 @@ public sealed partial class DebugManager : Behaviour
             return;
         }
         _banner = template.Instantiate(transform);
+        // Drawn first, so the panel, the countdown and any full-screen mock cover it as real ads would.
+        _banner.transform.SetAsFirstSibling();
     }
 
     public void ShowTestInterstitial() => OpenFullScreen(1);

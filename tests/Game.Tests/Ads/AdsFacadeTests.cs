@@ -1,0 +1,167 @@
+using LongReach.Ads;
+using LongReach.Engine.Storage;
+
+namespace LongReach.Game.Tests.Ads;
+
+public class AdsFacadeTests
+{
+    private sealed class FakeNetwork : IAdsSDK
+    {
+        public void OnInit() { }
+        public void ShowAppOpen(bool forceShow) { }
+        public void ShowBanner() { }
+        public void ShowReward() { }
+        public void ShowInterstitial() { }
+        public bool RewardAdsReady() => false;
+        public void PauseState(bool isPaused) { }
+    }
+
+    [Theory]
+    [InlineData(AdsPlatform.Max, false, "test")]
+    [InlineData(AdsPlatform.TopOn, true, "test")]
+    [InlineData(AdsPlatform.IronSource, true, "test")]
+    [InlineData(AdsPlatform.Bees, false, "test")]
+    [InlineData(AdsPlatform.Admob, true, "network")]
+    [InlineData(AdsPlatform.Admob, false, "test, with a note")]
+    public void Adapter_per_platform(AdsPlatform platform, bool networkAvailable, string expected)
+    {
+        using var run = new AdsRun();
+        var logged = new List<string>();
+        void OnLog(LongReach.Engine.Diagnostics.LogLevel level, string m) => logged.Add(level + ": " + m);
+        LongReach.Engine.Diagnostics.Log.messageLogged += OnLog;
+        try
+        {
+            AdsManager.NetworkAdapterFactory = networkAvailable ? _ => new FakeNetwork() : null;
+            var sdk = AdsManager.CreateAdapter(platform, run.setting);
+            string kind = sdk is FakeNetwork ? "network" : sdk is TestAdsSdk ? "test" : "other";
+            if (kind == "test" && logged.Count == 1 && logged[0].StartsWith("Info: ", StringComparison.Ordinal)) kind += ", with a note";
+            Assert.Equal(expected, kind);
+        }
+        finally
+        {
+            LongReach.Engine.Diagnostics.Log.messageLogged -= OnLog;
+            AdsManager.NetworkAdapterFactory = null;
+        }
+    }
+
+    [Fact]
+    public void The_main_scene_uses_the_test_adapter_and_keeps_the_facade_and_panel_across_scene_loads()
+    {
+        using var game = new AdsGame();
+        Assert.IsType<TestAdsSdk>(game.ads.adapter);
+        Assert.Equal(AdsPlatform.TopOn, game.ads.platform);
+        Assert.Equal("Start", game.host.runtime.scenes.activeScene.name);
+        Assert.NotNull(LongReach.Devtools.DebugManager.Instance);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_scene_load_refreshes_the_banner_unless_it_is_manual(bool manualBanner, bool bannerShown)
+    {
+        using var game = new AdsGame(new AdsInfoSetting { manualBanner = manualBanner });
+        Assert.Equal(bannerShown, game.panel.banner != null);
+        Assert.Equal(bannerShown, AdsLogic.BannerCheck());
+        // App-open protection stops app-open ads on every scene load, manual banner or not.
+        Assert.True(AdsLogic.appOpenStopped);
+        // An explicit call still works with a manual banner, and hiding removes the mock.
+        game.ads.ShowBanner(true);
+        Assert.NotNull(game.panel.banner);
+        game.ads.ShowBanner(false);
+        game.host.Step();
+        Assert.Null(game.panel.banner);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // preinstalled with the app-open gate at 15 and ad level 0: withheld
+    public void Going_to_the_background_stores_play_time_allows_app_open_and_shows_the_mock(bool preinstalled, bool mockShown)
+    {
+        using var game = new AdsGame(new AdsInfoSetting { preinstalled = preinstalled, appOpenAdsStartLevel = 15 });
+        game.Seconds(2);
+        Assert.True(AdsLogic.appOpenStopped);
+        game.host.Pause();
+        Assert.Equal(AdsLogic.gameTime, Prefs.GetFloat("GameTime", -1f));
+        Assert.True(AdsLogic.gameTime > 2f);
+        Assert.False(AdsLogic.appOpenStopped);
+        Assert.Equal(mockShown ? "This is a test AppOpen" : null, game.mockHint);
+        game.host.Resume();
+        game.host.Step();
+        Assert.Equal(mockShown ? "This is a test AppOpen" : null, game.mockHint);
+    }
+
+    [Fact]
+    public void The_mock_reward_is_delivered_once_even_when_its_button_is_tapped_twice()
+    {
+        using var game = new AdsGame();
+        int delivered = 0;
+        game.ads.ShowReward(AdsRewardType.GetHint, () => delivered++, false);
+        Assert.Equal("This is a test Reward", game.mockHint);
+        var rewardButton = game.panel.fullScreen!.transform.Find("Card/Reward")!.sceneObject;
+        Assert.True(rewardButton.activeSelf);
+        game.Tap(rewardButton);
+        // Delivered on the main thread by the facade's next per-frame update, not inside the tap.
+        Assert.Equal(0, delivered);
+        game.host.Step();
+        Assert.Equal(1, delivered);
+        game.Tap(rewardButton);
+        game.host.Step(3);
+        Assert.Equal(1, delivered);
+        // The reward leaves the mock open; its close button ends it.
+        Assert.NotNull(game.panel.fullScreen);
+        game.Tap(game.panel.fullScreen!.transform.Find("Close")!.sceneObject);
+        Assert.Null(game.panel.fullScreen);
+    }
+
+    [Fact]
+    public void Interstitials_follow_the_pacing_and_one_open_mock_ignores_further_requests()
+    {
+        using var game = new AdsGame();
+        game.ads.ShowInterstitial();
+        Assert.Null(game.panel.fullScreen); // within the 30 s cooldown since launch
+        game.Seconds(31);
+        game.ads.ShowInterstitial();
+        var first = game.panel.fullScreen;
+        Assert.Equal("This is a test Interstitial", game.mockHint);
+        Assert.False(first!.transform.Find("Card/Reward")!.sceneObject.activeSelf);
+        game.Seconds(31);
+        game.ads.ShowInterstitial();
+        Assert.Same(first, game.panel.fullScreen);
+        Assert.Single(game.panel.GetComponentsInChildren<LongReach.Devtools.TestFullScreen>());
+        game.Tap(first.transform.Find("Close")!.sceneObject);
+        Assert.Null(game.panel.fullScreen);
+        game.ads.ShowInterstitial();
+        Assert.Null(game.panel.fullScreen); // the ignored request still used up the cooldown
+        game.Seconds(31);
+        game.ads.ShowInterstitial();
+        Assert.NotNull(game.panel.fullScreen);
+        Assert.NotSame(first, game.panel.fullScreen);
+    }
+
+    [Fact]
+    public void Remote_configuration_reaches_the_shared_setting_through_the_analytics_service()
+    {
+        var data = Core.GameRun.NewDataDirectory();
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "remote-config.json"), "{ \"INTER_ADS\": \"45\", \"BANNER_START\": 9 }");
+        try
+        {
+            using var game = new AdsGame(dataDirectory: data, beforeBoot: h => LongReach.Sdk.Analytics.AnalyticsService.Start(h.runtime));
+            game.Seconds(1.2f);
+            Assert.Equal(45, game.setting.interstitialAdsCd);
+            Assert.Equal(9, game.setting.bannerAdsStartLevel);
+            Assert.Same(game.setting, AdsInfoBase.Setting);
+            Assert.Equal(45, AdsLogic.InterstitialCd());
+            // A later change of the file is picked up by the next poll.
+            File.WriteAllText(Path.Combine(data, "remote-config.json"), "{ \"INTER_ADS\": \"50\" }");
+            File.SetLastWriteTimeUtc(Path.Combine(data, "remote-config.json"), DateTime.UtcNow.AddSeconds(5));
+            game.Seconds(1.2f);
+            Assert.Equal(50, game.setting.interstitialAdsCd);
+            Assert.Equal(9, game.setting.bannerAdsStartLevel); // absent now: keeps the earlier override
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+}
