@@ -13,6 +13,7 @@ public sealed record GameOptions
     public string? assetsRoot { get; init; }
     public Devtools.AutoplayMode? autoplay { get; init; }
     public string? remoteConfig { get; init; }
+    public Screens.WindType? openWindow { get; init; }
 
     /// <summary>Seconds of game time an autoplayed level may take before the run gives up.</summary>
     public const double AutoplayLimitSeconds = 120;

@@ -25,11 +25,13 @@ var screenshot = new Option<string?>("--screenshot") { Description = "With --fra
 var autoplay = new Option<string?>("--autoplay") { Description = "With --level: a bot plays the level: 'hint' follows the level's hint path, 'straight' drags straight to the nearest target. Prints 'level N: win' or 'level N: lose T'; exit code 0 on a win, 1 on a loss." };
 autoplay.AcceptOnlyFromAmong("hint", "straight");
 var remoteConfig = new Option<string?>("--remote-config") { Description = "JSON file of remote configuration values (default: remote-config.json in the data folder)." };
+var openWindow = new Option<string?>("--open-window") { Description = "Development aid: shortly after start-up show only this window (StartWind, WinWind, FailWind, LevelWind, LevelSelectWind, ShopWind); with --level the level stays beneath it." };
+openWindow.AcceptOnlyFromAmong(Enum.GetNames<LongReach.Screens.WindType>());
 var assets = new Option<string?>("--assets") { Description = "Content folder (default: assets beside the program)." };
 
 var root = new RootCommand("Long Reach: drag the hand, bend the arm around obstacles, bring the targets home.")
 {
-    headless, frames, dataDir, level, dev, size, screenshot, autoplay, remoteConfig, assets,
+    headless, frames, dataDir, level, dev, size, screenshot, autoplay, remoteConfig, openWindow, assets,
 };
 root.Validators.Add(r =>
 {
@@ -54,6 +56,7 @@ root.SetAction(parse =>
             _ => null,
         },
         remoteConfig = parse.GetValue(remoteConfig),
+        openWindow = parse.GetValue(openWindow) is string w ? Enum.Parse<LongReach.Screens.WindType>(w) : null,
     };
     return GameLauncher.Run(options);
 });
