@@ -49,7 +49,7 @@ public sealed class LevelWind : WindowRoot
         ScreenAds.ShowReward(AdsRewardType.GetHint, () =>
         {
             audioSvc.PlayUiAudio(PathDefine.HintMusic);
-            LevelSys.Instance.CurrentLevel?.Hint.Show();
+            PlayedLevel()?.Hint.Show();
             if (btnHint != null) SetActive(btnHint, false);
         });
     }
@@ -57,8 +57,11 @@ public sealed class LevelWind : WindowRoot
     public void ClickButSkip()
     {
         PlayUIClickAudio();
-        ScreenAds.ShowReward(AdsRewardType.SkipLevel, () => LevelSys.Instance.CurrentLevel?.WinState());
+        ScreenAds.ShowReward(AdsRewardType.SkipLevel, () => PlayedLevel()?.WinState());
     }
+
+    /// <summary>The level being played, or none when its template could not be built (the last one is gone with its scene).</summary>
+    private static Level? PlayedLevel() => LevelSys.Instance.CurrentLevel is { isDestroyed: false } level ? level : null;
 
     protected override bool HasEscape => true;
 
