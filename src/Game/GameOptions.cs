@@ -13,6 +13,7 @@ public sealed record GameOptions
     public string? assetsRoot { get; init; }
     public Devtools.AutoplayMode? autoplay { get; init; }
     public string? remoteConfig { get; init; }
+    public Screens.WindType? openWindow { get; init; }
 
     /// <summary>Development runs: open the debug panel at start.</summary>
     public bool openDebugPanel { get; init; }

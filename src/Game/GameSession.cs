@@ -2,6 +2,7 @@ using LongReach.Core;
 using LongReach.Devtools;
 using LongReach.Engine.Core;
 using LongReach.Gameplay;
+using LongReach.Screens;
 using LongReach.Sdk.Analytics;
 using LongReach.Sdk.Haptics;
 
@@ -41,6 +42,12 @@ public sealed class GameSession
                 LevelSys.Instance.LevelNum = n;
                 LevelSys.Instance.EnterLevel();
             };
+        }
+        if (_options.openWindow is WindType window)
+        {
+            var preview = new SceneObject("WindowPreview");
+            preview.AddComponent<WindowPreview>().window = window;
+            EngineObject.DontDestroyOnLoad(preview);
         }
         if (_options.autoplay is AutoplayMode mode)
         {

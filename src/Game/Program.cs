@@ -28,11 +28,13 @@ var remoteConfig = new Option<string?>("--remote-config") { Description = "JSON 
 var debugPanel = new Option<bool>("--debug-panel") { Description = "With --dev: open the debug panel at start (for screenshots)." };
 var mockAd = new Option<string?>("--mock-ad") { Description = "With --dev: open a mock full-screen ad at start: interstitial, reward or appopen (for screenshots)." };
 mockAd.AcceptOnlyFromAmong("interstitial", "reward", "appopen");
+var openWindow = new Option<string?>("--open-window") { Description = "Development aid: shortly after start-up show only this window (StartWind, WinWind, FailWind, LevelWind, LevelSelectWind, ShopWind); with --level the level stays beneath it." };
+openWindow.AcceptOnlyFromAmong(Enum.GetNames<LongReach.Screens.WindType>());
 var assets = new Option<string?>("--assets") { Description = "Content folder (default: assets beside the program)." };
 
 var root = new RootCommand("Long Reach: drag the hand, bend the arm around obstacles, bring the targets home.")
 {
-    headless, frames, dataDir, level, dev, size, screenshot, autoplay, remoteConfig, assets, debugPanel, mockAd,
+    headless, frames, dataDir, level, dev, size, screenshot, autoplay, remoteConfig, openWindow, assets, debugPanel, mockAd,
 };
 root.Validators.Add(r =>
 {
@@ -66,6 +68,7 @@ root.SetAction(parse =>
             "appopen" => 3,
             _ => 0,
         },
+        openWindow = parse.GetValue(openWindow) is string w ? Enum.Parse<LongReach.Screens.WindType>(w) : null,
     };
     return GameLauncher.Run(options);
 });

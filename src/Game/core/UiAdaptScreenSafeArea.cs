@@ -29,8 +29,11 @@ public sealed class UiAdaptScreenSafeArea : Behaviour
     public void AdaptAnchorsValue()
     {
         if (_rectTrans == null) return;
+        // The safe area is given in the drawing surface's pixels. On a phone the surface is the whole
+        // display; on the desktop it is the window, while the native resolution is the monitor's, so
+        // dividing by the monitor would squeeze every panel into a corner of the window.
         var safe = Screen.safeArea;
-        var (w, h) = Screen.currentResolution;
+        float w = Screen.width, h = Screen.height;
         _rectTrans.anchorMin = new Vector2(safe.x / w, safe.y / h);
         _rectTrans.anchorMax = new Vector2((safe.x + safe.width) / w, (safe.y + safe.height) / h);
     }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using LongReach.Core;
+using LongReach.Devtools;
 using LongReach.Engine.Core;
+using LongReach.Engine.Input;
 using LongReach.Engine.UI;
 
 namespace LongReach.Screens;
@@ -49,6 +51,32 @@ public abstract class WindowRoot : Behaviour
     public virtual void CloseAni(Action done) { }
 
     public virtual void UpdateWind() { }
+
+    /// <summary>
+    /// Desktop habit: Esc does what the open window's back or close button does. At most one window
+    /// answers a press, so a window opened by the answer does not act on the same press.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        var rt = runtime;
+        if (rt == null || (escapeRuntime == rt && escapeFrame == rt.time.frameCount)) return;
+        // A mock full-screen ad covers the windows; the key is not for them.
+        if (DebugManager.Instance is { } debug && !debug.isDestroyed && debug.fullScreen != null) return;
+        if (!HasEscape) return;
+        escapeRuntime = rt;
+        escapeFrame = rt.time.frameCount;
+        OnEscape();
+    }
+
+    /// <summary>Whether this window has a back or close button that Esc stands for.</summary>
+    protected virtual bool HasEscape => false;
+
+    private static Runtime? escapeRuntime;
+    private static int escapeFrame = -1;
+
+    /// <summary>What Esc does in this window: its back or close button's handler. Nothing by default.</summary>
+    protected virtual void OnEscape() { }
 
     public void PlayUIClickAudio() => audioSvc.PlayUiAudio(PathDefine.ButClickMusic);
 
