@@ -56,6 +56,8 @@ internal sealed class GameStage : IDisposable
     {
         _host = new HeadlessHost(new HostOptions { assetsRoot = assetsRoot, dataDirectory = _dataDirectory });
         new GameSession(new GameOptions { level = level }).Start(_host.runtime);
+        _host.runtime.GetModule<LongReach.Engine.Audio.AudioModule>().StartDevice(sounds);
+        Level.StateEntered += OnState;
         _host.Boot();
         _host.Step();
         if (level != null) _host.Step();
@@ -71,8 +73,50 @@ internal sealed class GameStage : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>Every clip started, in order.</summary>
+    public readonly SoundLog sounds = new();
+
+    /// <summary>Every level state entered: the state, the lose type and the game time.</summary>
+    public readonly List<(LevelState state, int loseType, float time)> states = new();
+
+    private void OnState(Level l, LevelState state, int loseType) => states.Add((state, loseType, LongReach.Engine.Core.Time.time));
+
+    public (LevelState state, int loseType)[] ends => states.Where(s => s.state != LevelState.Be).Select(s => (s.state, s.loseType)).ToArray();
+
+    // The pointer, in world units, as the tests move it.
+    private Vector3 _pointer;
+
+    public void Press(Vector3 world)
+    {
+        // The pointer rests there first (as a mouse does), so the press itself is no movement.
+        _pointer = world;
+        host.PointerMove(Screen(world));
+        host.Step();
+        host.PointerDown(Screen(world));
+        host.Step();
+    }
+
+    /// <summary>Moves the held pointer in a straight line to <paramref name="world"/> over some frames.</summary>
+    public void DragTo(Vector3 world, int frames = 20)
+    {
+        var from = _pointer;
+        for (int i = 1; i <= frames; i++)
+        {
+            _pointer = Vector3.Lerp(from, world, i / (float)frames);
+            host.PointerMove(Screen(_pointer));
+            host.Step();
+        }
+    }
+
+    public void Release()
+    {
+        host.PointerUp(Screen(_pointer));
+        host.Step();
+    }
+
     public void Dispose()
     {
+        Level.StateEntered -= OnState;
         _host?.Dispose();
         GameRoot.startUpOverride = null;
         try { Directory.Delete(assetsRoot, true); } catch (IOException) { }
