@@ -73,13 +73,15 @@ public sealed class LevelSys : SystemRoot<LevelSys>
         int n = LevelNum, u = saveSvc.UnlockLevelNum;
         if (n == u)
         {
-            saveSvc.UnlockLevelNum = u + 1;
+            // Past the last level the unlock stays at the last one; it is written once, so nobody
+            // watching the unlock ever sees a level number beyond the last.
             if (u + 1 > Constant.MaxLevelNum)
             {
                 saveSvc.UnlockLevelNum = Constant.MaxLevelNum;
                 LevelNum = 1;
                 return;
             }
+            saveSvc.UnlockLevelNum = u + 1;
         }
         LevelNum = n + 1;
     }

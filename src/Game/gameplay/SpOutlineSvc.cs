@@ -22,9 +22,15 @@ public sealed class SpOutlineSvc : MonoSingleton<SpOutlineSvc>
         if (drawOutline != null) drawOutline.outlineWidth = width;
     }
 
+    /// <summary>Raised by <see cref="AddOutline"/> (tools and tests watch the hook; the outlined set is not changed).</summary>
+    public event Action<SceneObject>? OutlineAdded;
+
+    /// <summary>Raised by <see cref="RemoveOutline"/>.</summary>
+    public event Action<SceneObject>? OutlineRemoved;
+
     /// <summary>Hook called when an obstacle group starts being wrapped; the outlined set is scene data, so nothing changes.</summary>
-    public void AddOutline(SceneObject group) { }
+    public void AddOutline(SceneObject group) => OutlineAdded?.Invoke(group);
 
     /// <summary>Hook called when an obstacle group's last wrap is undone; nothing changes.</summary>
-    public void RemoveOutline(SceneObject group) { }
+    public void RemoveOutline(SceneObject group) => OutlineRemoved?.Invoke(group);
 }

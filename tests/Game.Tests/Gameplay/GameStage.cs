@@ -1,0 +1,138 @@
+using System.Numerics;
+using LongReach.Core;
+using LongReach.Engine.Hosting;
+using LongReach.Engine.Rendering;
+using LongReach.Gameplay;
+
+namespace LongReach.Game.Tests.Gameplay;
+
+/// <summary>
+/// A headless run of the real main scene over a private copy of the game's assets (links to the real
+/// folders, plus a level folder of the test's own templates and any extra files), entered straight
+/// into a level through the game session.
+/// </summary>
+internal sealed class GameStage : IDisposable
+{
+    public readonly string assetsRoot;
+    private readonly string _dataDirectory;
+    private HeadlessHost? _host;
+
+    public GameStage()
+    {
+        LongReach.Engine.Diagnostics.Log.toConsole = false;
+        var real = AssetsLocator.Find() ?? throw new InvalidOperationException("the game's assets were not found");
+        assetsRoot = Path.Combine(Path.GetTempPath(), "lr-stage-" + Guid.NewGuid().ToString("N"));
+        _dataDirectory = assetsRoot + "-data";
+        Directory.CreateDirectory(assetsRoot);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(real))
+        {
+            var name = Path.GetFileName(entry);
+            if (name == "level") continue;
+            var link = Path.Combine(assetsRoot, name);
+            if (Directory.Exists(entry)) Directory.CreateSymbolicLink(link, entry);
+            else File.CreateSymbolicLink(link, entry);
+        }
+        Directory.CreateDirectory(Path.Combine(assetsRoot, "level"));
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(real, "level")))
+            File.CreateSymbolicLink(Path.Combine(assetsRoot, "level", Path.GetFileName(file)), file);
+        AddFile("TestSkeletons/finger.skel.json", FingerSkeleton);
+    }
+
+    public HeadlessHost host => _host ?? throw new InvalidOperationException("Start the stage first");
+
+    /// <summary>Writes (or replaces) the template of level <paramref name="levelNum"/> (file lv{levelNum + 200}).</summary>
+    public void AddLevel(int levelNum, string json) => AddFile($"level/lv{levelNum + 200}.json", json);
+
+    public void AddFile(string relativePath, string text)
+    {
+        var path = Path.Combine(assetsRoot, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (File.Exists(path)) File.Delete(path);
+        File.WriteAllText(path, text);
+    }
+
+    /// <summary>Boots the main scene; with a level number the start-up enters that level instead of the start screen.</summary>
+    public HeadlessHost Start(int? level = null)
+    {
+        _host = new HeadlessHost(new HostOptions { assetsRoot = assetsRoot, dataDirectory = _dataDirectory });
+        new GameSession(new GameOptions { level = level }).Start(_host.runtime);
+        _host.runtime.GetModule<LongReach.Engine.Audio.AudioModule>().StartDevice(sounds);
+        Level.StateEntered += OnState;
+        _host.Boot();
+        _host.Step();
+        if (level != null) _host.Step();
+        return _host;
+    }
+
+    public Level level => LevelSys.Instance.CurrentLevel ?? throw new InvalidOperationException("no level loaded");
+
+    /// <summary>The screen pixel at a world point, as the main camera sees it.</summary>
+    public static Vector2 Screen(Vector3 world)
+    {
+        var s = Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Every clip started, in order.</summary>
+    public readonly SoundLog sounds = new();
+
+    /// <summary>Every level state entered: the state, the lose type and the game time.</summary>
+    public readonly List<(LevelState state, int loseType, float time)> states = new();
+
+    private void OnState(Level l, LevelState state, int loseType) => states.Add((state, loseType, LongReach.Engine.Core.Time.time));
+
+    public (LevelState state, int loseType)[] ends => states.Where(s => s.state != LevelState.Be).Select(s => (s.state, s.loseType)).ToArray();
+
+    // The pointer, in world units, as the tests move it.
+    private Vector3 _pointer;
+
+    public void Press(Vector3 world)
+    {
+        // The pointer rests there first (as a mouse does), so the press itself is no movement.
+        _pointer = world;
+        host.PointerMove(Screen(world));
+        host.Step();
+        host.PointerDown(Screen(world));
+        host.Step();
+    }
+
+    /// <summary>Moves the held pointer in a straight line to <paramref name="world"/> over some frames.</summary>
+    public void DragTo(Vector3 world, int frames = 20)
+    {
+        var from = _pointer;
+        for (int i = 1; i <= frames; i++)
+        {
+            _pointer = Vector3.Lerp(from, world, i / (float)frames);
+            host.PointerMove(Screen(_pointer));
+            host.Step();
+        }
+    }
+
+    public void Release()
+    {
+        host.PointerUp(Screen(_pointer));
+        host.Step();
+    }
+
+    public void Dispose()
+    {
+        Level.StateEntered -= OnState;
+        _host?.Dispose();
+        GameRoot.startUpOverride = null;
+        try { Directory.Delete(assetsRoot, true); } catch (IOException) { }
+        try { if (Directory.Exists(_dataDirectory)) Directory.Delete(_dataDirectory, true); } catch (IOException) { }
+    }
+
+    /// <summary>A pointer skeleton with the three animations the tutorial plays: click 0.5 s, move 0.6 s, release 0.5 s.</summary>
+    public const string FingerSkeleton = """
+    {
+      "bones": [ { "name": "root" } ],
+      "slots": [ { "name": "finger", "bone": "root", "attachments": { "finger": "Sprites/Effects/finger" } } ],
+      "animations": {
+        "click":   { "duration": 0.5, "bones": { "root": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 0.5, "angle": 5 } ] } } },
+        "move":    { "duration": 0.6, "bones": { "root": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 0.6, "angle": 5 } ] } } },
+        "release": { "duration": 0.5, "bones": { "root": { "rotate": [ { "time": 0, "angle": 5 }, { "time": 0.5, "angle": 0 } ] } } }
+      }
+    }
+    """;
+}

@@ -1,0 +1,301 @@
+using System.Numerics;
+using LongReach.Core;
+using LongReach.Engine.Core;
+using LongReach.Gameplay;
+using LongReach.Screens;
+
+namespace LongReach.Game.Tests.Gameplay;
+
+public class HandTests
+{
+    private static Hand HandOf(GameStage s) => s.level.transform.Find("Hand")!.sceneObject.GetComponent<Hand>()!;
+
+    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Release_inside_the_target_brings_it_home_and_wins_one_second_later()
+    {
+        using var s = new GameStage();
+        s.AddLevel(5, new TestLevel().Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var target = s.level.transform.Find("Target0")!;
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -3, 0));
+        s.host.Step(10);
+        Assert.True(hand.isFinish);
+        Assert.Same(target, hand.triggerObj);
+        Assert.Equal(LevelSys.Instance.RopeFinishColor, s.level.Rope.lineRenderer.material!.color);
+        s.Release();
+        Assert.True(hand.isBack);
+        Assert.False(s.level.SttTarget!.sceneObject.activeSelf);
+        Assert.False(s.level.Rope.ropeWrap.wrap);
+        Assert.Equal(s.level.RopeColor, s.level.Rope.lineRenderer.material!.color);
+        Assert.All(hand.GetComponents<LongReach.Engine.Physics.Collider>(), c => Assert.Equal(c.isTrigger, c.enabled));
+        Assert.Equal(1, s.sounds.Count("roll back"));
+        Assert.True(s.host.RunUntil(() => !hand.isBack, 5));
+        float home = Time.time;
+        Near(new Vector3(0, -6, 0), hand.transform.position);
+        Near(hand.transform.position, target.position);
+        Assert.Equal(new[] { target }, hand.pickupObjs);
+        Assert.True(s.host.RunUntil(() => s.ends.Length > 0, 3));
+        Assert.Equal(new[] { (LevelState.Win, 0) }, s.ends);
+        Assert.InRange(s.states[^1].time - home, 0.95f, 1.1f);
+        Assert.False(hand.sceneObject.activeSelf);
+        Assert.False(target.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void Release_outside_a_target_stops_the_hand_and_restarts_the_tutorial()
+    {
+        using var s = new GameStage();
+        s.AddLevel(5, new TestLevel { tutorial = true }.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var tutorial = s.level.Tutorial!;
+        var finger = tutorial.transform.GetChild(0).sceneObject;
+        Assert.False(finger.activeSelf); // level 5: no tutorial at the start
+        s.Press(new Vector3(0, -6, 0));
+        s.host.Step(5);
+        Assert.Equal(0, s.sounds.Count("SLIDE")); // pressed, not moved
+        s.DragTo(new Vector3(2, -5, 0));
+        s.DragTo(new Vector3(2.5f, -5, 0));
+        Assert.Equal(1, s.sounds.Count("SLIDE")); // once per press
+        s.host.Step(10);
+        s.Release();
+        Assert.Equal(10000f, hand.targetPos.X);
+        Assert.Equal(Vector3.Zero, hand.rigidbody.velocity);
+        Assert.False(hand.isBack);
+        var stop = hand.transform.position;
+        s.host.Step(20);
+        Near(stop, hand.transform.position);
+        Assert.True(finger.activeSelf);
+        Assert.Equal(0, tutorial.index);
+        Near(new Vector3(0, -6.5f, 0), tutorial.transform.position);
+        // the next press takes a new offset: pressing beside the hand does not make it jump
+        s.Press(stop + new Vector3(1, 0, 0));
+        s.DragTo(stop + new Vector3(1, 1, 0), 10);
+        s.host.Step(20);
+        Near(stop + new Vector3(0, 1, 0), hand.transform.position, 0.05f);
+        Assert.False(finger.activeSelf); // a moving drag hides the pointer
+        Assert.Equal(2, s.sounds.Count("SLIDE"));
+    }
+
+    [Fact]
+    public void Pull_back_visits_the_bends_last_first_removing_each_and_ends_at_the_start_position()
+    {
+        using var s = new GameStage();
+        s.AddLevel(5, new TestLevel().Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var line = s.level.Rope.lineRenderer;
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -3, 0));
+        s.host.Step(10);
+        // Two bends the arm took on its way (no obstacle here to take them away again).
+        var b1 = new Vector3(2, -5, 0);
+        var b2 = new Vector3(2, -3.5f, 0);
+        var wrist = line.GetPosition(1);
+        line.positionCount = 4;
+        line.SetPosition(1, b1);
+        line.SetPosition(2, b2);
+        line.SetPosition(3, wrist);
+        s.host.Step();
+        Assert.Equal(4, line.positionCount);
+        s.Release();
+        var arrivals = new List<(int count, Vector3 at)>();
+        int last = line.positionCount;
+        for (int i = 0; i < 300 && hand.isBack; i++)
+        {
+            s.host.Step();
+            if (line.positionCount != last) arrivals.Add((line.positionCount, hand.transform.position));
+            last = line.positionCount;
+        }
+        Assert.False(hand.isBack);
+        Assert.Equal(new[] { 3, 2 }, arrivals.Select(a => a.count));
+        Near(b2, arrivals[0].at);
+        Near(b1, arrivals[1].at);
+        Near(new Vector3(0, -6, 0), hand.transform.position);
+        Assert.True(s.host.RunUntil(() => s.ends.Length > 0, 2));
+        Assert.Equal(LevelState.Win, s.ends[0].state);
+    }
+
+    public static TheoryData<int, Vector3[], LevelState, int> CountCases => new()
+    {
+        { 1, new[] { new Vector3(0, -3, 0) }, LevelState.Win, 0 },
+        { 2, new[] { new Vector3(0, -3, 0) }, LevelState.Lose, 1 },
+        { 1, new[] { new Vector3(0, -3, 0), new Vector3(0, -4.5f, 0) }, LevelState.Lose, 1 },
+        { 2, new[] { new Vector3(0, -3, 0), new Vector3(0, -4.5f, 0) }, LevelState.Win, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountCases))]
+    public void Win_or_lose_by_the_number_of_targets_brought_home(int targetCount, Vector3[] targets, LevelState expected, int loseType)
+    {
+        using var s = new GameStage();
+        s.AddLevel(5, new TestLevel { targetCount = targetCount, targets = targets.ToList() }.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -3, 0));
+        s.host.Step(10);
+        s.Release();
+        Assert.True(s.host.RunUntil(() => !hand.isBack && !hand.isObjMove, 5));
+        float home = Time.time;
+        Assert.Equal(targets.Length, hand.pickupObjs.Count);
+        Assert.True(s.host.RunUntil(() => s.ends.Length > 0, 3));
+        Assert.Equal(new[] { (expected, loseType) }, s.ends);
+        Assert.InRange(s.states[^1].time - home, 0.95f, 1.1f);
+    }
+
+    [Theory]
+    [InlineData("Player", 1)]
+    [InlineData("Player2", 2)]
+    [InlineData("Player3", 3)]
+    public void A_hazard_touched_by_the_hand_loses_with_its_tag_type_a_second_later(string tag, int loseType)
+    {
+        using var s = new GameStage();
+        var level = new TestLevel();
+        level.children.Add(TestLevel.Box("Hazard", new Vector3(0, -4.5f, 0), "Default", tag));
+        s.AddLevel(5, level.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -3, 0), 5);
+        Assert.True(s.host.RunUntil(() => hand.isCollisionWater, 2));
+        Assert.False(hand.canMove);
+        float failedAt = Time.time;
+        Assert.Equal(1, s.sounds.Count("TOUCHTrap"));
+        var impact = LevelSys.Instance.ImpactAni!;
+        Assert.InRange(impact.transform.position.Y, -5.2f, -4.8f); // on the hazard's lower side
+        Assert.True(s.host.RunUntil(() => s.ends.Length > 0, 3));
+        Assert.Equal(new[] { (LevelState.Lose, loseType) }, s.ends);
+        Assert.InRange(s.states[^1].time - failedAt, 0.9f, 1.1f);
+        Assert.Equal(1, s.sounds.Count("TOUCHTrap"));
+    }
+
+    [Theory]
+    [InlineData("Player", 1)]
+    [InlineData("Player2", 2)]
+    [InlineData("Player3", 3)]
+    public void A_hazard_crossed_by_the_rope_loses_with_its_tag_type(string tag, int loseType)
+    {
+        using var s = new GameStage();
+        var level = new TestLevel();
+        level.children.Add(TestLevel.Box("Hazard", new Vector3(-1.5f, -7, 0), "Water", tag, trigger: true, size: 0.5f));
+        s.AddLevel(5, level.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(-3, -6, 0), 30);
+        Assert.True(hand.isCollisionWater);
+        Assert.Equal(1, s.sounds.Count("TOUCHTrap"));
+        Assert.True(s.host.RunUntil(() => s.ends.Length > 0, 3));
+        Assert.Equal(new[] { (LevelState.Lose, loseType) }, s.ends);
+    }
+
+    [Fact]
+    public void Two_segments_on_hazards_in_one_frame_the_first_counts_and_each_plays_the_trap_sound()
+    {
+        using var s = new GameStage();
+        var level = new TestLevel();
+        level.children.Add(TestLevel.Box("H1", new Vector3(1, -7.5f, 0), "Water", "Player2", trigger: true, size: 0.4f));
+        level.children.Add(TestLevel.Box("H2", new Vector3(1, -6.5f, 0), "Water", "Player3", trigger: true, size: 0.4f));
+        s.AddLevel(5, level.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        s.host.Step(5);
+        Assert.False(hand.isCollisionWater);
+        var line = s.level.Rope.lineRenderer;
+        var wrist = line.GetPosition(1);
+        line.positionCount = 3;
+        line.SetPosition(1, new Vector3(2, -7, 0));
+        line.SetPosition(2, wrist);
+        s.host.Step();
+        Assert.True(hand.isCollisionWater);
+        Assert.Equal(2, s.sounds.Count("TOUCHTrap"));
+        s.host.Step(10);
+        Assert.Equal(2, s.sounds.Count("TOUCHTrap"));
+        Assert.True(s.host.RunUntil(() => s.ends.Length > 0, 3));
+        Assert.Equal(new[] { (LevelState.Lose, 2) }, s.ends);
+    }
+
+    [Fact]
+    public void Entering_and_leaving_a_target_restores_the_rope_colour_and_forgets_it()
+    {
+        using var s = new GameStage();
+        s.AddLevel(5, new TestLevel().Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -3, 0));
+        s.host.Step(10);
+        Assert.True(hand.isFinish);
+        s.DragTo(new Vector3(2, -3, 0));
+        s.host.Step(10);
+        Assert.False(hand.isFinish);
+        Assert.Null(hand.triggerObj);
+        Assert.Equal(s.level.RopeColor, s.level.Rope.lineRenderer.material!.color);
+        s.Release();
+        Assert.False(hand.isBack);
+    }
+
+    [Fact]
+    public void Skin_shows_open_while_reaching_closed_while_pulling_back_and_follows_a_change_during_it()
+    {
+        using var s = new GameStage();
+        s.AddLevel(5, new TestLevel { targets = { new Vector3(0, -3, 0) } }.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var shop = ShopSys.Instance;
+        int skin = SaveSvc.Instance.SelectSkinId;
+        Assert.Same(ResSvc.Instance.LoadSprite(shop.GetShopDataById(skin)!.OpenSpritePath, true), hand.imgHand.sprite);
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -3, 0));
+        s.host.Step(10);
+        s.Release();
+        Assert.Same(ResSvc.Instance.LoadSprite(shop.GetShopDataById(skin)!.GrabSpritePath, true), hand.imgHand.sprite);
+        SaveSvc.Instance.SelectSkinId = 2;
+        Assert.Same(ResSvc.Instance.LoadSprite(shop.GetShopDataById(2)!.GrabSpritePath, true), hand.imgHand.sprite);
+        Assert.True(s.host.RunUntil(() => !hand.isBack, 5));
+        SaveSvc.Instance.SelectSkinId = 3;
+        Assert.Same(ResSvc.Instance.LoadSprite(shop.GetShopDataById(3)!.OpenSpritePath, true), hand.imgHand.sprite);
+    }
+
+    public static TheoryData<float, Vector2, float> RotateCases => new()
+    {
+        { 0, new(0, 1), 10 },       // a quarter turn to the left: one step toward it
+        { 0, new(1, -1), -10 },     // to the right
+        { 0, new(1, 0), 0 },        // already facing it
+        { 0, new(1, 0.1f), 0 },     // 5.7 degrees left: a step would pass it
+        { 0, new(1, -0.1f), 0 },
+        { 0, new(1, 0.18f), 10 },   // 10.2 degrees: the step stays short of it
+        { 0, new(-1, 0), 0 },       // straight behind: no side to turn to
+        { 85, new(0, 1), 85 },      // 5 degrees left of the motion already
+        { 45, new(0, 1), 55 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RotateCases))]
+    public void Rotate_turns_in_ten_degree_steps_and_never_past_the_motion(float startAngle, Vector2 dir, float expected)
+    {
+        using var run = new LongReach.Game.Tests.Core.GameRun();
+        var hand = new SceneObject("Hand").AddComponent<Hand>();
+        hand.transform.eulerAngles = new Vector3(0, 0, startAngle);
+        hand.Rotate(new Vector3(dir.X, dir.Y, 0));
+        float z = hand.transform.eulerAngles.Z;
+        float diff = MathF.Abs(((z - expected) % 360 + 540) % 360 - 180);
+        Assert.True(diff < 1e-3f, $"angle {z}, expected {expected}");
+    }
+
+    [Fact]
+    public void Repeated_rotation_settles_on_the_motion_and_stays()
+    {
+        using var run = new LongReach.Game.Tests.Core.GameRun();
+        var hand = new SceneObject("Hand").AddComponent<Hand>();
+        var dir = new Vector3(MathF.Cos(1.2f), MathF.Sin(1.2f), 0); // 68.75 degrees
+        for (int i = 0; i < 20; i++) hand.Rotate(dir);
+        Assert.Equal(60f, hand.transform.eulerAngles.Z, 3);
+    }
+}

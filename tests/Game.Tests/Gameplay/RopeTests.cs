@@ -1,0 +1,256 @@
+using System.Numerics;
+using LongReach.Engine.Core;
+using LongReach.Engine.Meshes;
+using LongReach.Engine.Physics;
+using LongReach.Engine.Rendering;
+using LongReach.Game.Tests.Core;
+using LongReach.Gameplay;
+using Color = LongReach.Engine.Core.Color;
+
+namespace LongReach.Game.Tests.Gameplay;
+
+/// <summary>A rope built in code between two anchors, with obstacles on the "Obstacle" layer.</summary>
+internal sealed class RopeRig : IDisposable
+{
+    public readonly GameRun run = new();
+    public readonly Transform start = new SceneObject("Start]").transform;
+    public readonly Transform wrist = new SceneObject("Cotay").transform;
+    public readonly Rope rope;
+    public readonly RopeWrap wrap;
+    public readonly LineRenderer line;
+    public readonly List<(string kind, SceneObject group)> hooks = new();
+
+    public RopeRig(Vector3 startPos, Vector3 wristPos, float width = 0.2f)
+    {
+        // Long physics steps, so that each frame runs at most one.
+        Time.fixedDeltaTime = 0.05f;
+        start.position = startPos;
+        wrist.position = wristPos;
+        var obj = new SceneObject("Rope");
+        line = obj.AddComponent<LineRenderer>();
+        line.startWidth = width;
+        wrap = obj.AddComponent<RopeWrap>();
+        rope = obj.AddComponent<Rope>();
+        rope.Init(start, wrist);
+        SpOutlineSvc.Instance.OutlineAdded += g => hooks.Add(("add", g));
+        SpOutlineSvc.Instance.OutlineRemoved += g => hooks.Add(("remove", g));
+    }
+
+    /// <summary>An obstacle group holding one convex obstacle with these local corners, in this mesh order.</summary>
+    public static SceneObject Obstacle(string name, Vector3 position, params Vector2[] corners)
+    {
+        var group = new SceneObject(name + "Group");
+        var box = new SceneObject(name);
+        box.transform.SetParent(group.transform);
+        box.layer = Layers.NameToLayer("Obstacle");
+        box.transform.position = position;
+        box.AddComponent<MeshFilter>().mesh = Mesh.FromConvexPolygon(corners);
+        box.AddComponent<MeshCollider>();
+        return box;
+    }
+
+    public static Vector2[] Square(float half) => new[] { new Vector2(-half, -half), new Vector2(half, -half), new Vector2(half, half), new Vector2(-half, half) };
+
+    /// <summary>Runs frames until exactly one more physics step has run.</summary>
+    public void PhysicsStep()
+    {
+        float t = Time.fixedTime;
+        for (int i = 0; i < 10 && Time.fixedTime == t; i++) run.host.Step();
+        Assert.NotEqual(t, Time.fixedTime);
+    }
+
+    public int count => line.positionCount;
+
+    public void Dispose() => run.Dispose();
+}
+
+public class RopeTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Init_makes_two_points_at_the_anchors_and_a_rope_without_bends_never_unwraps()
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(0, 5, 0));
+        Assert.Equal(2, rig.count);
+        Near(new Vector3(0, -5, 0), rig.rope.GetPoints()[0]);
+        Near(new Vector3(0, 5, 0), rig.rope.GetPoints()[1]);
+        rig.wrap.CheckObstacleSub();
+        rig.PhysicsStep();
+        Assert.Equal(2, rig.count);
+        Assert.Empty(rig.wrap.objHitCountMap);
+    }
+
+    [Fact]
+    public void Each_physics_step_inserts_at_most_one_bend_so_two_obstacles_take_two_steps()
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(0, 5, 0));
+        // A sits on the straight line; B lies off it but across the segment from the wrist to A's corner.
+        var a = RopeRig.Obstacle("A", new Vector3(0.3f, 0, 0), RopeRig.Square(1));
+        var b = RopeRig.Obstacle("B", new Vector3(-0.4f, 3, 0), RopeRig.Square(0.2f));
+        rig.PhysicsStep();
+        Assert.Equal(3, rig.count);
+        var bend1 = rig.rope.GetPoints()[1];
+        Assert.True(bend1.X < -0.7f && bend1.Y > 1f, $"first bend at A's upper left corner, got {bend1}");
+        Assert.Equal(new[] { a.transform.parent!.sceneObject }, rig.wrap.objHitCountMap.Keys);
+        rig.PhysicsStep();
+        Assert.Equal(4, rig.count);
+        Assert.Equal(2, rig.wrap.objHitCountMap.Count);
+        Assert.Equal(1, rig.wrap.objHitCountMap[b.transform.parent!.sceneObject]);
+        rig.PhysicsStep();
+        Assert.Equal(4, rig.count);
+        var pts = rig.rope.GetPoints();
+        Near(new Vector3(0, -5, 0), pts[0]);
+        Near(new Vector3(0, 5, 0), pts[^1]);
+    }
+
+    [Fact]
+    public void Bend_point_is_the_nearest_corner_pushed_out_by_half_the_width_with_the_hit_z()
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(0.2f, 5, 2), width: 0.4f);
+        var box = RopeRig.Obstacle("Box", new Vector3(0, 0, 0), RopeRig.Square(1));
+        Assert.True(Physics.Raycast(new Vector3(0.2f, 5, 2), new Vector3(0, -1, 0), out var hit, 10f, Layers.GetMask("Obstacle")));
+        var p = rig.wrap.GetPoint(hit);
+        // nearest corner (1, 1); pushed away from the collider's position (0, 0, 0) toward (1, 1, 2)
+        var basePoint = new Vector3(1, 1, 2);
+        Near(basePoint + Vector3.Normalize(basePoint) * 0.2f, p);
+    }
+
+    [Fact]
+    public void Tie_between_two_corners_goes_to_the_first_in_mesh_order()
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(0, 5, 0), width: 0f);
+        // The hit is at (0, 1): corners (1, 1) and (-1, 1) are equally near.
+        var right = RopeRig.Obstacle("Right", new Vector3(0, 0, 0), new Vector2(1, 1), new Vector2(-1, 1), new Vector2(-1, -1), new Vector2(1, -1));
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), new Vector3(0, -1, 0), out var hit, 10f, Layers.GetMask("Obstacle")));
+        Near(new Vector3(1, 1, 0), rig.wrap.GetPoint(hit));
+        right.GetComponent<MeshFilter>()!.mesh!.vertices = new[] { new Vector3(-1, 1, 0), new Vector3(1, 1, 0), new Vector3(-1, -1, 0), new Vector3(1, -1, 0) };
+        Near(new Vector3(-1, 1, 0), rig.wrap.GetPoint(hit));
+    }
+
+    [Fact]
+    public void A_corner_further_than_10000_units_is_never_chosen()
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(0, 5, 0), width: 0f);
+        var box = RopeRig.Obstacle("Box", new Vector3(0, 0, 0), RopeRig.Square(1));
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), new Vector3(0, -1, 0), out var hit, 10f, Layers.GetMask("Obstacle")));
+        box.GetComponent<MeshFilter>()!.mesh!.vertices = new[] { new Vector3(20000, 0, 0) };
+        Near(new Vector3(0, 0, 0), rig.wrap.GetPoint(hit));
+    }
+
+    public static TheoryData<Vector2, Vector2, Vector2, Vector2, bool> SideCases => new()
+    {
+        // a, b, wrist c, obstacle centre O (the line through a and b is the x axis)
+        { new(0, 0), new(1, 0), new(2, -1), new(0.5f, 1), true },   // centre above, wrist below
+        { new(0, 0), new(1, 0), new(2, 0), new(0.5f, 1), true },    // wrist on the line counts
+        { new(0, 0), new(1, 0), new(2, 1), new(0.5f, 1), false },   // same side as the centre
+        { new(0, 0), new(1, 0), new(2, 1), new(0.5f, -1), true },   // mirrored
+        { new(0, 0), new(1, 0), new(2, 0), new(0.5f, -1), true },
+        { new(0, 0), new(1, 0), new(2, -1), new(0.5f, -1), false },
+        { new(0, 0), new(1, 0), new(2, -1), new(3, 0), false },     // centre on the line never lets go
+        { new(0, 0), new(1, 0), new(2, 1), new(3, 0), false },
+        { new(0, 0), new(1, 0), new(2, 0), new(3, 0), false },
+        { new(1, 1), new(1, 1), new(2, -1), new(0.5f, 1), false },  // a = b: no line at all
+    };
+
+    [Theory]
+    [MemberData(nameof(SideCases))]
+    public void Unwrapping_side_test(Vector2 a, Vector2 b, Vector2 c, Vector2 o, bool expected)
+    {
+        static Vector3 V(Vector2 v, float z) => new(v.X, v.Y, z);
+        Assert.Equal(expected, RopeWrap.IsOut(V(a, 0), V(b, 1), V(c, -3), V(o, 7)));
+    }
+
+    [Fact]
+    public void Bend_is_removed_when_the_wrist_swings_past_and_stays_while_the_view_is_blocked()
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(0, 5, 0));
+        var box = RopeRig.Obstacle("Box", new Vector3(0.3f, 0, 0), RopeRig.Square(1));
+        var group = box.transform.parent!.sceneObject;
+        rig.PhysicsStep();
+        Assert.Equal(3, rig.count);
+        Assert.Same(box, rig.wrap.lastHitObj);
+        // still behind the obstacle, on the far side of the line: the bend stays
+        rig.wrist.position = new Vector3(0.5f, 5, 0);
+        rig.PhysicsStep();
+        Assert.Equal(3, rig.count);
+        // free view of the start and past the line through start and bend: the bend goes
+        rig.wrist.position = new Vector3(-4, 3, 0);
+        rig.PhysicsStep();
+        Assert.Equal(2, rig.count);
+        Near(new Vector3(-4, 3, 0), rig.rope.GetPoints()[1]);
+        Assert.Empty(rig.wrap.objHitCountMap);
+        Assert.Equal(new[] { ("add", group), ("remove", group) }, rig.hooks);
+    }
+
+    [Fact]
+    public void Outline_hooks_run_once_per_group_and_removing_an_unknown_group_does_nothing()
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(0, 5, 0));
+        var g = new SceneObject("G");
+        var other = new SceneObject("Other");
+        rig.wrap.AddObjHitCountMap(g);
+        rig.wrap.AddObjHitCountMap(g);
+        Assert.Equal(2, rig.wrap.objHitCountMap[g]);
+        rig.wrap.RemoveObjHitCountMap(other);
+        rig.wrap.RemoveObjHitCountMap(g);
+        Assert.Equal(1, rig.wrap.objHitCountMap[g]);
+        Assert.Equal(new[] { ("add", g) }, rig.hooks);
+        rig.wrap.RemoveObjHitCountMap(g);
+        rig.wrap.RemoveObjHitCountMap(g);
+        Assert.False(rig.wrap.objHitCountMap.ContainsKey(g));
+        Assert.Equal(new[] { ("add", g), ("remove", g) }, rig.hooks);
+    }
+
+    [Fact]
+    public void After_SetNoWrap_the_anchors_follow_but_obstacles_add_no_bends()
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(0, 5, 0));
+        rig.rope.SetNoWrap();
+        RopeRig.Obstacle("Box", new Vector3(0.3f, 0, 0), RopeRig.Square(1));
+        rig.wrist.position = new Vector3(1, 6, 0);
+        rig.start.position = new Vector3(-1, -6, 0);
+        rig.PhysicsStep();
+        Assert.Equal(2, rig.count);
+        Near(new Vector3(-1, -6, 0), rig.rope.GetPoints()[0]);
+        Near(new Vector3(1, 6, 0), rig.rope.GetPoints()[1]);
+        Assert.Empty(rig.hooks);
+    }
+
+    [Fact]
+    public void SetColor_writes_only_a_different_colour()
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(0, 5, 0));
+        var material = rig.line.material!;
+        rig.rope.SetColor(new Color(0.5f, 0.5f, 0.5f, 1));
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1), material.color);
+        rig.rope.SetColor(new Color(0.500001f, 0.5f, 0.5f, 1)); // within the tolerance: nothing is written
+        Assert.Equal(0.5f, material.color.r);
+        rig.rope.SetColor(new Color(0.2f, 0.5f, 0.5f, 1));
+        Assert.Equal(0.2f, material.color.r);
+    }
+
+    [Fact]
+    public void RemoveLastButOne_drops_the_last_bend_and_does_nothing_on_two_points()
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(0, 5, 0));
+        rig.rope.RemoveLastButOne();
+        Assert.Equal(2, rig.count);
+        Near(new Vector3(0, -5, 0), rig.rope.GetPoints()[0]);
+        rig.line.positionCount = 3;
+        rig.line.SetPosition(1, new Vector3(3, 0, 0));
+        rig.line.SetPosition(2, new Vector3(0, 5, 0));
+        Assert.Equal(new[] { new Vector3(3, 0, 0), new Vector3(0, 5, 0) }, rig.rope.GetLastTwoPoint());
+        rig.rope.RemoveLastButOne();
+        Assert.Equal(new[] { new Vector3(0, -5, 0), new Vector3(0, 5, 0) }, rig.rope.GetPoints());
+    }
+
+    [Fact]
+    public void Hide_deactivates_the_rope()
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(0, 5, 0));
+        rig.rope.Hide();
+        Assert.False(rig.rope.sceneObject.activeSelf);
+    }
+}
