@@ -1,5 +1,6 @@
 using System.Numerics;
 using LongReach.Engine.Core;
+using LongReach.Engine.Tweening;
 using Color = LongReach.Engine.Core.Color;
 
 namespace LongReach.Engine.Rendering;
@@ -7,8 +8,9 @@ namespace LongReach.Engine.Rendering;
 /// <summary>
 /// Draws a sprite as a quad around the object's position: <see cref="Sprite.worldSize"/> scaled and
 /// rotated by the transform, placed by the sprite's pivot, tinted by <see cref="color"/> (alpha included).
+/// Fade and colour tweens drive <see cref="color"/> through <see cref="IFadeable"/>.
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IFadeable
 {
     private static readonly int[] QuadIndices = { 0, 1, 2, 0, 2, 3 };
 
@@ -16,6 +18,9 @@ public sealed class SpriteRenderer : Renderer
 
     /// <summary>Tint multiplied into the picture; alpha 0 hides it.</summary>
     public Color color = Color.white;
+
+    // A field, not a property, because templates set fields by name; the interface reaches it here.
+    Color IFadeable.color { get => color; set => color = value; }
 
     /// <summary>Mirror the picture left-right / top-bottom (the quad stays where it is).</summary>
     public bool flipX, flipY;

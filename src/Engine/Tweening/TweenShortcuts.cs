@@ -57,14 +57,14 @@ public static class TweenShortcuts
     public static Tweener<float> FadeTo(this IFadeable fadeable, float alpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(fadeable);
-        return Targeted(new FloatTweener(() => fadeable.color.a, a => fadeable.color = fadeable.color.WithAlpha(a), alpha, duration), fadeable);
+        return Faded(new FloatTweener(() => fadeable.color.a, a => fadeable.color = fadeable.color.WithAlpha(a), alpha, duration), fadeable);
     }
 
     /// <summary>Changes the whole colour (alpha included) to <paramref name="color"/>.</summary>
     public static Tweener<Color> ColorTo(this IFadeable fadeable, Color color, float duration)
     {
         ArgumentNullException.ThrowIfNull(fadeable);
-        return Targeted(new ColorTweener(() => fadeable.color, c => fadeable.color = c, color, duration), fadeable);
+        return Faded(new ColorTweener(() => fadeable.color, c => fadeable.color = c, color, duration), fadeable);
     }
 
     /// <summary>Kills the running tweens of this transform (without completing them unless asked); returns how many.</summary>
@@ -72,6 +72,14 @@ public static class TweenShortcuts
 
     /// <summary>Kills the running tweens of this object's transform and components; returns how many.</summary>
     public static int KillTweens(this SceneObject obj, bool complete = false) => Tweens.Kill(obj, complete);
+
+    // A fadeable component is the target and its scene object the link: destroying either the
+    // component or its object ends the fade silently, with no callbacks.
+    private static T Faded<T>(T tween, IFadeable fadeable) where T : Tween
+    {
+        if (fadeable is Component c && c.sceneObjectOrNull is { } owner) tween._link = owner;
+        return Targeted(tween, fadeable);
+    }
 
     private static T Targeted<T>(T tween, object target) where T : Tween
     {

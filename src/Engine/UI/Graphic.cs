@@ -1,6 +1,7 @@
 using System.Numerics;
 using LongReach.Engine.Core;
 using LongReach.Engine.Rendering;
+using LongReach.Engine.Tweening;
 using Color = LongReach.Engine.Core.Color;
 
 namespace LongReach.Engine.UI;
@@ -10,10 +11,14 @@ namespace LongReach.Engine.UI;
 /// whether it takes pointer hits (<see cref="raycastTarget"/>; a transparent graphic still does).
 /// Its canvas draws it in hierarchy order; a button's state colour multiplies <see cref="color"/>
 /// through <see cref="tintColor"/>, so game code setting the colour is never overwritten.
+/// Fade and colour tweens drive <see cref="color"/> through <see cref="IFadeable"/>.
 /// </summary>
-public abstract class Graphic : Behaviour, ICanvasElement
+public abstract class Graphic : Behaviour, ICanvasElement, IFadeable
 {
     public Color color = Color.white;
+
+    // A field, not a property, because templates set fields by name; the interface reaches it here.
+    Color IFadeable.color { get => color; set => color = value; }
 
     public bool raycastTarget = true;
 
