@@ -1,0 +1,167 @@
+using LongReach.Ads;
+using LongReach.Devtools;
+using LongReach.Engine.Core;
+using LongReach.Engine.Hosting;
+using LongReach.Engine.Input;
+using LongReach.Engine.Storage;
+using LongReach.Engine.UI;
+using LongReach.Game.Tests.Ads;
+
+namespace LongReach.Game.Tests.Devtools;
+
+public class DebugPanelTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_open_button_is_shown_only_in_a_development_build(bool dev)
+    {
+        using var game = new AdsGame(dev: dev);
+        Assert.Equal(dev, game.Find("Open").activeSelf);
+        Assert.False(game.panel.debugPanel!.activeSelf);
+    }
+
+    [Fact]
+    public void Opening_the_panel_shows_platform_cooldowns_and_live_timers()
+    {
+        using var game = new AdsGame(new AdsInfoSetting { forceAdsCd = 45, interstitialAdsCd = 25 }, dev: true);
+        game.Tap("Open");
+        var panel = game.panel;
+        Assert.True(panel.debugPanel!.activeSelf);
+        Assert.Equal("TopOn", panel.AdsProvider!.text);
+        Assert.Equal("45", panel.forceCdText!.text);
+        Assert.Equal("25", panel.interCdText!.text);
+        game.Seconds(2);
+        Assert.Equal(AdsLogic.GetCurrentInterTimer().ToString("f1"), panel.interTimeText!.text);
+        panel.Test();
+        game.Seconds(1.5f);
+        Assert.Equal(ForceInterstitialHelper.GetTimer().ToString("f1"), panel.forceTimeText!.text);
+        Assert.Equal((43.5f).ToString("f1"), panel.forceTimeText.text);
+        // The cooldowns are read when the panel opens, not live.
+        game.setting.forceAdsCd = 99;
+        game.host.Step();
+        Assert.Equal("45", panel.forceCdText.text);
+        game.Tap("Panel/Window/Close");
+        Assert.False(panel.debugPanel.activeSelf);
+        game.host.KeyDown(KeyCode.F1);
+        game.host.Step();
+        game.host.KeyUp(KeyCode.F1);
+        game.host.Step();
+        Assert.True(panel.debugPanel.activeSelf);
+        Assert.Equal("99", panel.forceCdText.text);
+    }
+
+    [Theory]
+    [InlineData(AdsPlatform.Max, "MAX")]
+    [InlineData(AdsPlatform.TopOn, "TopOn")]
+    [InlineData(AdsPlatform.Admob, "Admob")]
+    [InlineData(AdsPlatform.IronSource, "IronSource")]
+    [InlineData(AdsPlatform.Bees, "Bees")]
+    [InlineData((AdsPlatform)9, null)]
+    public void Platform_display_names(AdsPlatform platform, string? shown) => Assert.Equal(shown, DebugManager.DisplayName(platform));
+
+    [Fact]
+    public void A_second_panel_destroys_itself_and_the_first_stays()
+    {
+        using var game = new AdsGame();
+        var first = game.panel;
+        var copy = new SceneObject("DebugCopy", typeof(RectTransform));
+        copy.AddComponent<DebugManager>();
+        game.host.Step();
+        Assert.True(copy.isDestroyed);
+        Assert.Same(first, DebugManager.Instance);
+        // Survives the next scene load too.
+        LongReach.Engine.Scenes.SceneManager.LoadScene("Level");
+        game.host.Step(3);
+        Assert.Same(first, DebugManager.Instance);
+    }
+
+    [Fact]
+    public void The_test_reward_flashes_the_label_yellow_for_four_seconds()
+    {
+        using var game = new AdsGame(dev: true);
+        game.Tap("Open");
+        game.Tap("Panel/Window/Buttons/Reward");
+        Assert.Equal("This is a test Reward", game.mockHint);
+        game.Tap(game.panel.fullScreen!.transform.Find("Card/Reward")!.sceneObject);
+        game.host.Step();
+        var label = game.panel.reward!;
+        Assert.Equal(DebugManager.RewardFlash, label.color);
+        Assert.Equal(new Color(1f, 0.92156863f, 0.015686275f, 1f), label.color);
+        game.Seconds(3.9f);
+        Assert.Equal(DebugManager.RewardFlash, label.color);
+        game.Seconds(0.2f);
+        Assert.Equal(Color.white, label.color);
+    }
+
+    [Fact]
+    public void Add_level_counts_up_from_the_stored_ad_level()
+    {
+        using var game = new AdsGame(dev: true);
+        game.Tap("Open");
+        game.Tap("Panel/Window/Buttons/AddLevel");
+        Assert.Equal("Level1", game.panel.level!.text);
+        Assert.Equal(1, AdsLogic.currentLevel);
+        game.Tap("Panel/Window/Buttons/AddLevel");
+        Assert.Equal("Level2", game.panel.level.text);
+        Assert.Equal(2, AdsLogic.currentLevel);
+        Assert.Equal(2, Prefs.GetInt("AdCurrentLevel", 0));
+    }
+
+    [Fact]
+    public void Add_level_starts_from_a_stored_level_of_an_earlier_run()
+    {
+        using var game = new AdsGame(beforeBoot: _ => Prefs.SetInt("AdCurrentLevel", 7));
+        Assert.Equal(7, AdsLogic.currentLevel);
+        game.panel.AddLevel();
+        Assert.Equal("Level8", game.panel.level!.text);
+    }
+
+    [Fact]
+    public void The_fps_button_opens_the_ad_inspector_and_toggles_the_counter()
+    {
+        using var game = new AdsGame(dev: true);
+        game.Tap("Open");
+        var counter = game.panel.fps!;
+        Assert.False(counter.activeSelf);
+        game.Tap("Panel/Window/Buttons/Fps");
+        Assert.True(counter.activeSelf);
+        Assert.Contains("OpenAdInspector ", game.log);
+        game.Tap("Panel/Window/Buttons/Fps");
+        Assert.False(counter.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 168.75f)]
+    [InlineData(540, 960, 84.375f)]
+    public void The_mock_banner_is_a_sixth_and_a_bit_of_the_screen_width_high(int width, int height, float expected)
+    {
+        using var game = new AdsGame(width: width, height: height);
+        var banner = (RectTransform)game.panel.banner!.transform;
+        Assert.Equal(expected, banner.rect.height, 3);
+        Assert.Equal(((RectTransform)game.panel.transform).rect.width, banner.rect.width, 3);
+        Assert.Equal("Test Banner", banner.Find("Label")!.sceneObject.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void Frame_rate_is_the_mean_of_the_per_frame_rates()
+    {
+        LongReach.Engine.Diagnostics.Log.toConsole = false;
+        using var host = new HeadlessHost();
+        var obj = new SceneObject("FPS", typeof(RectTransform));
+        var text = obj.AddComponent<Text>();
+        var fps = obj.AddComponent<FPS>();
+        fps.fpsText = text;
+        // A hair under a second, so rounding in the summed frame times cannot carry the interval into a 41st frame.
+        fps.updateInterval = 0.999f;
+        host.runtime.Frame(1.0 / 60);
+        Assert.Equal("FPS:" + 15.0f.ToString("f2"), text.text);
+        for (int i = 0; i < 40; i++)
+        {
+            host.runtime.Frame(i % 2 == 0 ? 1.0 / 60 : 1.0 / 30);
+            if (i < 39) Assert.Equal("FPS:" + 15.0f.ToString("f2"), text.text); // the first interval is not over yet
+        }
+        Assert.Equal("FPS:" + fps.fps.ToString("f2"), text.text);
+        Assert.Equal(45.00f.ToString("f2"), fps.fps.ToString("f2")); // the mean of 60 and 30, not frames ÷ time (40)
+    }
+}
