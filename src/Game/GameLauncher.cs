@@ -58,7 +58,7 @@ public static class GameLauncher
         var session = new GameSession(options);
         session.Start(host.runtime);
         host.Boot();
-        int code = host.Run(options.frames, options.screenshot, options.autoplay != null ? () => session.finished : null);
+        int code = host.Run(options.frames, options.screenshot, options.autoplay != null && options.screenshot == null ? () => session.finished : null);
         var rt = host.runtime;
         if (options.screenshot != null && code == 0) Console.WriteLine($"window: {rt.time.frameCount} frames, screenshot saved to {options.screenshot}");
         if (options.autoplay != null && session.finished)
