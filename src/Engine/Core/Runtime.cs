@@ -45,6 +45,10 @@ public sealed class Runtime
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<EngineObject> _pendingDestroy = new();
     private readonly List<RuntimeModule> _modules = new();
+
+    // The frame walks this copy: a module created during a module step (a click handler that plays
+    // the first sound, say) joins from the next walk instead of breaking the current one.
+    private RuntimeModule[] _moduleWalk = Array.Empty<RuntimeModule>();
     private readonly Dictionary<Type, RuntimeModule> _moduleByType = new();
     private readonly List<Exception> _errors = new();
     private bool _quitRaised;
@@ -109,6 +113,7 @@ public sealed class Runtime
         _moduleByType[typeof(T)] = created;
         _modules.Add(created);
         _modules.Sort(static (a, b) => a.order.CompareTo(b.order));
+        _moduleWalk = _modules.ToArray();
         return created;
     }
 
@@ -244,7 +249,7 @@ public sealed class Runtime
             try
             {
                 RunList(_fixedList, StepKind.Fixed);
-                foreach (var m in _modules) RunModule(m, static x => x.FixedStep());
+                foreach (var m in _moduleWalk) RunModule(m, static x => x.FixedStep());
             }
             finally
             {
@@ -255,14 +260,14 @@ public sealed class Runtime
         // 5. updates, routines, modules (tweens, skeletal animation)
         RunList(_updateList, StepKind.Update);
         coroutines.RunFrame();
-        foreach (var m in _modules) RunModule(m, static x => x.Update());
+        foreach (var m in _moduleWalk) RunModule(m, static x => x.Update());
 
         // 6. late updates
         RunList(_lateList, StepKind.Late);
-        foreach (var m in _modules) RunModule(m, static x => x.LateUpdate());
+        foreach (var m in _moduleWalk) RunModule(m, static x => x.LateUpdate());
 
         // 7. rendering, end-of-frame routines
-        foreach (var m in _modules) RunModule(m, static x => x.Render());
+        foreach (var m in _moduleWalk) RunModule(m, static x => x.Render());
         coroutines.RunEndOfFrame();
 
         // 8. removals

@@ -42,7 +42,6 @@ internal sealed class ScreenRun : IDisposable
         GameRoot.startUpOverride = null;
         AdsManager.NetworkAdapterFactory = _ => ads;
         host = new HeadlessHost(new HostOptions { dataDirectory = dataDirectory });
-        prepareSave?.Invoke(SaveSvc.Instance);
         host.Boot();
         if (!AdsManager.HasInstance)
         {
@@ -51,6 +50,7 @@ internal sealed class ScreenRun : IDisposable
             obj.AddComponent<AdsManager>();
         }
         host.Step(3);
+        prepareSave?.Invoke(SaveSvc.Instance);
     }
 
     public void Dispose()

@@ -1,0 +1,205 @@
+using System.Numerics;
+using LongReach.Core;
+using LongReach.Engine.Input;
+using LongReach.Engine.UI;
+using LongReach.Screens;
+using static LongReach.Game.Tests.Screens.ScreenRun;
+
+namespace LongReach.Game.Tests.Screens;
+
+public class MenuScreenTests
+{
+    private const string Levels = "LevelSelectWind/Safe/Scroll/View/Content";
+
+    private static LevelItem[] Items() =>
+        Enumerable.Range(0, Find(Levels).childCount).Select(i => Find(Levels).GetChild(i).GetComponent<LevelItem>()!).ToArray();
+
+    private static void OpenLevelList(ScreenRun run)
+    {
+        StartSys.Instance.EnterLevelSelect();
+        run.host.Step(2);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)]
+    [InlineData(200)]
+    public void The_level_list_shows_completed_current_and_locked_looks(int unlocked)
+    {
+        using var run = new ScreenRun(prepareSave: s => s.UnlockLevelNum = unlocked);
+        OpenLevelList(run);
+        var items = Items();
+        Assert.Equal(Enumerable.Range(1, Constant.MaxLevelNum), items.Select(i => i.number));
+        foreach (var item in items)
+        {
+            var look = item.number < unlocked ? "level-unlocked" : item.number == unlocked ? "level-current" : "level-locked";
+            Assert.Equal(look, item.GetComponent<Image>()!.sprite!.name);
+            Assert.Equal((item.number < unlocked, item.number == unlocked, item.number > unlocked),
+                (item.Right!.activeSelf, item.Ques!.activeSelf, item.LockGo!.activeSelf));
+            Assert.Equal(item.number.ToString(), item.txtNum!.text);
+        }
+    }
+
+    [Fact]
+    public void A_tap_on_a_locked_level_does_nothing_and_a_tap_on_an_open_one_enters_it()
+    {
+        using var run = new ScreenRun(prepareSave: s => s.UnlockLevelNum = 9);
+        OpenLevelList(run);
+        var ui = AudioSvc.Instance.UiAudio!;
+        ui.clip = null;
+        run.Click((RectTransform)Items()[9].transform); // level 10, locked
+        run.host.Step(5);
+        Assert.Null(ui.clip);
+        Assert.Equal(new[] { WindType.StartWind, WindType.LevelSelectWind }, OpenWindows()); // both stay, as they were
+        Assert.Equal("Start", LongReach.Engine.Scenes.SceneManager.GetActiveScene().name);
+
+        run.Click((RectTransform)Items()[4].transform); // level 5, completed
+        run.WaitLevelScreen();
+        Assert.Equal((5, 9), (levelSys.LevelNum, SaveSvc.Instance.UnlockLevelNum));
+        Assert.Equal(new[] { WindType.LevelWind }, OpenWindows()); // the start screen closed too
+    }
+
+    [Fact]
+    public void Opening_the_open_level_list_again_neither_rebuilds_it_nor_asks_for_an_ad()
+    {
+        using var run = new ScreenRun(prepareSave: s => s.UnlockLevelNum = 4);
+        OpenLevelList(run);
+        Assert.Equal(1, run.ads.interstitialRequests);
+        var first = Items()[0];
+        windows.OpenWind(WindType.LevelSelectWind, false);
+        run.host.Step();
+        Assert.Same(first, Items()[0]);
+        Assert.Equal(1, run.ads.interstitialRequests);
+    }
+
+    [Fact]
+    public void The_mouse_wheel_scrolls_the_level_list_and_back_returns_to_the_start_screen()
+    {
+        using var run = new ScreenRun();
+        windows.CloseWind(WindType.StartWind, false);
+        OpenLevelList(run);
+        var content = (RectTransform)Find(Levels);
+        var view = ((RectTransform)Find("LevelSelectWind/Safe/Scroll")).GetScreenRect();
+        run.host.PointerMove(new Vector2(view.x + view.width / 2, view.y + view.height / 2));
+        run.host.Scroll(new Vector2(0, -3));
+        run.host.Step();
+        Assert.True(content.anchoredPosition.Y > 100, $"scrolled {content.anchoredPosition.Y}");
+
+        run.Click("LevelSelectWind/Safe/BtnBack");
+        Assert.Equal(new[] { WindType.StartWind }, OpenWindows());
+        run.host.KeyDown(KeyCode.Escape); // the start screen has no back button
+        run.host.Step();
+        run.host.KeyUp(KeyCode.Escape);
+        run.host.Step();
+        Assert.Equal(new[] { WindType.StartWind }, OpenWindows());
+    }
+
+    private static ShopItem[] Entries()
+    {
+        var list = Find("ShopWind/Safe/Scroll/View/Content");
+        return Enumerable.Range(0, list.childCount).Select(i => list.GetChild(i).GetComponent<ShopItem>()!).ToArray();
+    }
+
+    private static string Look(ShopItem e) =>
+        e.SelectGo!.activeSelf ? "selected" : e.UnlockedGo!.activeSelf ? "unlocked" : e.LockGo!.activeSelf ? "locked" : "none";
+
+    [Fact]
+    public void The_shop_unlocks_through_the_reward_and_selects_with_a_tap()
+    {
+        using var run = new ScreenRun();
+        run.Click("StartWind/Safe/BtnShop");
+        var entries = Entries();
+        Assert.Equal(ResSvc.Instance.GetShopDatas().Select(d => d.Id), entries.Select(e => e.skinId));
+        Assert.Equal(new[] { "selected", "locked", "locked", "locked", "locked", "locked" }, entries.Select(Look));
+
+        run.Click((RectTransform)entries[2].LockGo!.transform);
+        Assert.Equal(1, run.ads.rewardRequests);
+        run.host.Step(10);
+        Assert.Equal("locked", Look(entries[2])); // not granted: nothing changes
+        run.GrantReward();
+        Assert.Equal(new[] { "unlocked", "locked", "selected", "locked", "locked", "locked" }, entries.Select(Look));
+        Assert.Equal((2, true), (SaveSvc.Instance.SelectSkinId, SaveSvc.Instance.IsUnlockSkin(2)));
+
+        run.Click((RectTransform)entries[0].UnlockedGo!.transform);
+        Assert.Equal(new[] { "selected", "locked", "unlocked", "locked", "locked", "locked" }, entries.Select(Look));
+
+        run.host.Step(2);
+        int writes = SaveSvc.Instance.writeCount;
+        run.Click((RectTransform)entries[0].SelectGo!.transform); // already selected: only the click sound
+        run.host.Step(2);
+        Assert.Equal(writes, SaveSvc.Instance.writeCount);
+        Assert.Equal("MAIN BUTTON", AudioSvc.Instance.UiAudio!.clip!.name);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_shop_returns_to_where_it_was_entered_from(bool fromLevel, bool byEscape)
+    {
+        using var run = new ScreenRun();
+        if (fromLevel)
+        {
+            run.Click("StartWind/Safe/BtnPlay");
+            run.WaitLevelScreen();
+            run.Click("LevelWind/Safe/BtnShop");
+        }
+        else run.Click("StartWind/Safe/BtnShop");
+        Assert.Equal(new[] { WindType.ShopWind }, OpenWindows());
+        var level = levelSys.CurrentLevel;
+        if (byEscape)
+        {
+            run.host.KeyDown(KeyCode.Escape);
+            run.host.Step();
+            run.host.KeyUp(KeyCode.Escape);
+            run.host.Step();
+        }
+        else run.Click("ShopWind/Safe/BtnClose");
+        Assert.Equal(new[] { fromLevel ? WindType.LevelWind : WindType.StartWind }, OpenWindows());
+        if (fromLevel) Assert.False(level!.isDestroyed); // the level stayed loaded underneath
+    }
+
+    [Fact]
+    public void The_settings_row_fans_out_and_folds_and_ignores_clicks_while_it_moves()
+    {
+        using var run = new ScreenRun();
+        var start = Wind<StartWind>(WindType.StartWind);
+        var music = Find("StartWind/Safe/BtnMusic");
+        var sound = Find("StartWind/Safe/BtnSound");
+        Assert.Equal((Vector3.Zero, Vector3.Zero), (music.localScale, sound.localScale));
+
+        run.Click("StartWind/Safe/BtnSetup");
+        Assert.True(start.isSetupOpen && start.isToggling);
+        run.Click("StartWind/Safe/BtnSetup"); // while fanning out: ignored
+        Assert.True(start.isSetupOpen);
+        Assert.True(run.host.Until(() => !start.isToggling, 120) > 0);
+        Assert.Equal((Vector3.One, Vector3.One), (music.localScale, sound.localScale));
+
+        run.Click("StartWind/Safe/BtnMusic");
+        Assert.False(AudioSvc.Instance.IsOpenMusic);
+        Assert.Equal("btn-music-off", music.GetComponent<Image>()!.sprite!.name);
+        run.Click("StartWind/Safe/BtnSound");
+        Assert.False(AudioSvc.Instance.IsOpenAudio);
+        Assert.Equal("btn-sound-off", sound.GetComponent<Image>()!.sprite!.name);
+        run.Click("StartWind/Safe/BtnMusic");
+        Assert.True(AudioSvc.Instance.IsOpenMusic);
+        Assert.Equal("btn-music-on", music.GetComponent<Image>()!.sprite!.name);
+
+        run.Click("StartWind/Safe/BtnSetup");
+        Assert.True(!start.isSetupOpen && start.isToggling);
+        Assert.True(run.host.Until(() => !start.isToggling, 120) > 0);
+        Assert.Equal((Vector3.Zero, Vector3.Zero), (music.localScale, sound.localScale));
+
+        // Closed in the middle of a fan-out: folded at once, unlocked, and fans out again next time.
+        run.Click("StartWind/Safe/BtnSetup");
+        run.host.Step(3);
+        run.Click("StartWind/Safe/BtnShop");
+        Assert.False(start.isSetupOpen || start.isToggling);
+        run.host.Step(60);
+        Assert.Equal((Vector3.Zero, Vector3.Zero), (music.localScale, sound.localScale));
+        run.Click("ShopWind/Safe/BtnClose");
+        run.Click("StartWind/Safe/BtnSetup");
+        Assert.True(start.isSetupOpen && start.isToggling);
+    }
+}
