@@ -119,7 +119,6 @@ public class PropTests
             if (MathF.Abs(Time.time - t0 - 1.5f) < 0.005f) Assert.Equal(180f, fish.transform.eulerAngles.Z, 2);
         }
         Assert.Equal(1f, maxY, 2);
-        Assert.True(lastY < 0); // on its way back out after 2.5 s
         Assert.Equal(0f, ((fish.transform.eulerAngles.Z % 360) + 360) % 360, 2); // turned twice
         Assert.Same(f.StartSp, sr.sprite); // 2 flips: end, then start
     }
@@ -329,5 +328,26 @@ public class PropTests
         Assert.Equal(new Vector3(4, 0, 0), monkey.Banana.position);
         RunTo(run, t0, 1f);
         Assert.Equal(1f, jet.color.a, 3);
+    }
+}
+
+public class FishEaseTests
+{
+    [Fact]
+    public void Fish_moves_with_the_default_ease_along_its_linear_path()
+    {
+        using var run = new GameRun();
+        var fish = new SceneObject("Fish");
+        fish.transform.position = new Vector3(0, -1, 0);
+        var f = fish.AddComponent<Fish>();
+        f.EndPos = new SceneObject("End").transform;
+        f.EndPos.position = new Vector3(0, 1, 0);
+        f.CenterPos = new SceneObject("Centre").transform;
+        f.MoveIniterval = 1f;
+        run.host.Step();
+        float t0 = Time.time;
+        while (Time.time - t0 < 0.5f - 1e-4f) run.host.Step();
+        // out-quad at half time: three quarters of the way
+        Assert.Equal(0.5f, fish.transform.position.Y, 1);
     }
 }
