@@ -120,6 +120,7 @@ internal sealed class GameStage : IDisposable
         Level.StateEntered -= OnState;
         _host?.Dispose();
         GameRoot.startUpOverride = null;
+        LongReach.Sdk.Haptics.HapticsService.Instance = null;
         try { Directory.Delete(assetsRoot, true); } catch (IOException) { }
         try { if (Directory.Exists(_dataDirectory)) Directory.Delete(_dataDirectory, true); } catch (IOException) { }
     }
