@@ -45,11 +45,13 @@ public sealed class LevelSys : SystemRoot<LevelSys>
     {
         AnalyticsService.Instance?.NewProgressionEvent(ProgressionStatus.Start, "Level_" + LevelNum.ToString(CultureInfo.InvariantCulture));
         var path = TemplatePath(LevelNum);
+        // The level of the scene just replaced is gone; nothing may reach it through CurrentLevel.
+        currentLevel = null;
         var template = resSvc.LoadPrefab(path, true);
         if (template == null)
         {
             Log.Error($"Level {LevelNum} cannot be played: its template {path} is missing or broken.");
-            windMgr.OpenWind(WindType.LevelWind, false);
+            BackToLevelList();
             return;
         }
         var obj = template.Instantiate();
@@ -58,6 +60,7 @@ public sealed class LevelSys : SystemRoot<LevelSys>
         {
             Log.Error($"Level {LevelNum} cannot be played: {path} has no Level component on its root.");
             EngineObject.Destroy(obj);
+            BackToLevelList();
             return;
         }
         currentLevel = level;
@@ -67,6 +70,9 @@ public sealed class LevelSys : SystemRoot<LevelSys>
         windMgr.OpenWind(WindType.LevelWind, false);
         LevelLoaded?.Invoke(level);
     }
+
+    /// <summary>A level that cannot be built leaves the player on the level list rather than in an empty level.</summary>
+    private static void BackToLevelList() => StartSys.Instance.EnterLevelSelect();
 
     public void NextLevel()
     {

@@ -27,6 +27,8 @@ public sealed class Tutorial : Behaviour
     public void Show()
     {
         pointer.SetActive(true);
+        // A new cycle starts with the press: a pointer that was sliding stops until "click" ends.
+        isMove = false;
         index = 0;
         if (points.Length > 0) transform.position = points[0];
         var click = skelAni.state.SetAnimation(0, "click", false);

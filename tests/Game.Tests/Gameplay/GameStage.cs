@@ -52,9 +52,10 @@ internal sealed class GameStage : IDisposable
     }
 
     /// <summary>Boots the main scene; with a level number the start-up enters that level instead of the start screen.</summary>
-    public HeadlessHost Start(int? level = null)
+    public HeadlessHost Start(int? level = null, Action<HeadlessHost>? beforeBoot = null)
     {
         _host = new HeadlessHost(new HostOptions { assetsRoot = assetsRoot, dataDirectory = _dataDirectory });
+        beforeBoot?.Invoke(_host);
         new GameSession(new GameOptions { level = level }).Start(_host.runtime);
         _host.runtime.GetModule<LongReach.Engine.Audio.AudioModule>().StartDevice(sounds);
         Level.StateEntered += OnState;
@@ -119,6 +120,7 @@ internal sealed class GameStage : IDisposable
         Level.StateEntered -= OnState;
         _host?.Dispose();
         GameRoot.startUpOverride = null;
+        LongReach.Sdk.Haptics.HapticsService.Instance = null;
         try { Directory.Delete(assetsRoot, true); } catch (IOException) { }
         try { if (Directory.Exists(_dataDirectory)) Directory.Delete(_dataDirectory, true); } catch (IOException) { }
     }

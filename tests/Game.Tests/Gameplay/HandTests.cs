@@ -298,4 +298,68 @@ public class HandTests
         for (int i = 0; i < 20; i++) hand.Rotate(dir);
         Assert.Equal(60f, hand.transform.eulerAngles.Z, 3);
     }
+
+    [Fact]
+    public void A_release_over_an_interface_graphic_does_not_release_the_hand()
+    {
+        using var s = new GameStage();
+        s.AddLevel(5, new TestLevel { tutorial = true }.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        // a panel over the top fifth of the screen (world y above 5.76)
+        var panel = new SceneObject("Panel", typeof(LongReach.Engine.UI.RectTransform));
+        panel.transform.SetParent(GameRoot.Instance.TFCanvas, false);
+        var rt = (LongReach.Engine.UI.RectTransform)panel.transform;
+        rt.anchorMin = new Vector2(0, 0.8f);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.sizeDelta = Vector2.Zero;
+        panel.AddComponent<LongReach.Engine.UI.Image>();
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -2, 0), 10);
+        Assert.Equal(1, s.sounds.Count("SLIDE"));
+        s.DragTo(new Vector3(0, 7, 0), 18);
+        var target = hand.targetPos;
+        Assert.InRange(target.Y, 4.5f, 5.8f); // the last point outside the panel
+        s.Release();
+        Assert.NotEqual(10000f, hand.targetPos.X);
+        Assert.Equal(target, hand.targetPos);
+        Assert.True(hand.handBeginDrag);
+        s.host.Step(30);
+        Near(target, hand.transform.position, 0.05f); // still steered there
+        var tutorialFinger = s.level.Tutorial!.transform.GetChild(0).sceneObject;
+        Assert.False(tutorialFinger.activeSelf); // no release outside a target was seen
+        // the next drag plays no slide sound
+        s.Press(new Vector3(0, 0, 0));
+        s.DragTo(new Vector3(1, 0, 0), 10);
+        Assert.Equal(1, s.sounds.Count("SLIDE"));
+    }
+
+    [Fact]
+    public void A_rope_hazard_during_the_pull_back_loses_and_the_pull_back_timer_never_wins()
+    {
+        using var s = new GameStage();
+        var level = new TestLevel();
+        level.children.Add(TestLevel.Box("Trap", new Vector3(1, -7.5f, 0), "Water", "Player3", trigger: true, size: 0.4f));
+        s.AddLevel(5, level.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -3, 0));
+        s.host.Step(10);
+        Assert.False(hand.isCollisionWater);
+        s.Release();
+        Assert.True(hand.isObjMove);
+        var line = s.level.Rope.lineRenderer;
+        var wrist = line.GetPosition(line.positionCount - 1);
+        line.positionCount = 3;
+        line.SetPosition(1, new Vector3(2, -7, 0));
+        line.SetPosition(2, wrist);
+        s.host.Step();
+        Assert.True(hand.isCollisionWater);
+        Assert.True(hand.isBack); // the pull-back goes on
+        Assert.True(s.host.RunUntil(() => s.ends.Length > 0, 3));
+        Assert.Equal(new[] { (LevelState.Lose, 3) }, s.ends);
+        s.host.Step(180);
+        Assert.Equal(new[] { (LevelState.Lose, 3) }, s.ends);
+    }
 }

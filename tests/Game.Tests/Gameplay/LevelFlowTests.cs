@@ -137,3 +137,21 @@ public class LevelFlowTests
         Assert.Equal(1f, won.GetComponent<SpriteRenderer>()!.color.a, 3);
     }
 }
+
+public class MissingLevelTests
+{
+    [Fact]
+    public void A_level_without_a_template_logs_and_returns_to_the_level_list()
+    {
+        using var s = new GameStage();
+        s.AddLevel(3, new TestLevel().Json());
+        s.Start(3);
+        Assert.NotNull(LevelSys.Instance.CurrentLevel);
+        LevelSys.Instance.LevelNum = 99;
+        LevelSys.Instance.EnterLevel();
+        s.host.Step(3);
+        Assert.Null(LevelSys.Instance.CurrentLevel);
+        Assert.Equal("Start", LongReach.Engine.Scenes.SceneManager.GetActiveScene().name);
+        Assert.Empty(s.host.runtime.errors);
+    }
+}

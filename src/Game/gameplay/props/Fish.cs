@@ -24,8 +24,8 @@ public sealed class Fish : Behaviour
     protected override void Start()
     {
         spriteRenderer = GetComponent<SpriteRenderer>();
+        // A linear path with the library's default ease: the fish slows down toward each end.
         transform.PathTo(new[] { EndPos.position }, MoveIniterval, PathType.Linear, PathMode.Full3D, 10)
-            .SetEase(Ease.Linear)
             .SetLoops(-1, LoopType.Yoyo)
             .OnStepComplete(() => transform.Rotate(0, 0, 180));
         colliders = GetComponents<Collider>();
