@@ -37,7 +37,11 @@ public sealed class LevelSys : SystemRoot<LevelSys>
         if (End != null) initPos = End.transform.position;
     }
 
-    public static string TemplatePath(int levelNum) => PathDefine.LevelPrefab + (levelNum + 200).ToString(CultureInfo.InvariantCulture);
+    public static string TemplatePath(int levelNum) =>
+        templatePathOverride?.Invoke(levelNum) ?? PathDefine.LevelPrefab + (levelNum + 200).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Lets tests play levels whose templates are not made yet on a stand-in template.</summary>
+    internal static Func<int, string?>? templatePathOverride;
 
     public void EnterLevel() => resSvc.LoadScene(PathDefine.Level);
 

@@ -100,6 +100,14 @@ public class MenuScreenTests
         return Enumerable.Range(0, list.childCount).Select(i => list.GetChild(i).GetComponent<ShopItem>()!).ToArray();
     }
 
+    /// <summary>The expected looks of every entry: locked, but for the given ones.</summary>
+    private static string[] Looks(int count, params (string look, int index)[] except)
+    {
+        var looks = Enumerable.Repeat("locked", count).ToArray();
+        foreach (var (look, index) in except) looks[index] = look;
+        return looks;
+    }
+
     private static string Look(ShopItem e) =>
         e.SelectGo!.activeSelf ? "selected" : e.UnlockedGo!.activeSelf ? "unlocked" : e.LockGo!.activeSelf ? "locked" : "none";
 
@@ -110,18 +118,18 @@ public class MenuScreenTests
         run.Click("StartWind/Safe/BtnShop");
         var entries = Entries();
         Assert.Equal(ResSvc.Instance.GetShopDatas().Select(d => d.Id), entries.Select(e => e.skinId));
-        Assert.Equal(new[] { "selected", "locked", "locked", "locked", "locked", "locked" }, entries.Select(Look));
+        Assert.Equal(Looks(entries.Length, ("selected", 0)), entries.Select(Look));
 
         run.Click((RectTransform)entries[2].LockGo!.transform);
         Assert.Equal(1, run.ads.rewardRequests);
         run.host.Step(10);
         Assert.Equal("locked", Look(entries[2])); // not granted: nothing changes
         run.GrantReward();
-        Assert.Equal(new[] { "unlocked", "locked", "selected", "locked", "locked", "locked" }, entries.Select(Look));
+        Assert.Equal(Looks(entries.Length, ("unlocked", 0), ("selected", 2)), entries.Select(Look));
         Assert.Equal((2, true), (SaveSvc.Instance.SelectSkinId, SaveSvc.Instance.IsUnlockSkin(2)));
 
         run.Click((RectTransform)entries[0].UnlockedGo!.transform);
-        Assert.Equal(new[] { "selected", "locked", "unlocked", "locked", "locked", "locked" }, entries.Select(Look));
+        Assert.Equal(Looks(entries.Length, ("selected", 0), ("unlocked", 2)), entries.Select(Look));
 
         run.host.Step(2);
         int writes = SaveSvc.Instance.writeCount;

@@ -41,6 +41,8 @@ internal sealed class ScreenRun : IDisposable
         ThreadedCallback.Reset();
         GameRoot.startUpOverride = null;
         AdsManager.NetworkAdapterFactory = _ => ads;
+        // Only the first levels have templates yet; later numbers are played on level 1's.
+        LevelSys.templatePathOverride = n => n > 10 ? "level/lv201" : null;
         host = new HeadlessHost(new HostOptions { dataDirectory = dataDirectory });
         host.Boot();
         if (!AdsManager.HasInstance)
@@ -56,6 +58,7 @@ internal sealed class ScreenRun : IDisposable
     public void Dispose()
     {
         AdsManager.NetworkAdapterFactory = null;
+        LevelSys.templatePathOverride = null;
         host.Dispose();
     }
 
