@@ -57,8 +57,15 @@ public class InterfaceBench
     [Benchmark]
     public void LayoutPass() => _canvas.UpdateLayout();
 
+    private readonly List<RaycastResult> _hits = new();
+
+    /// <summary>The per-frame form (into a reused list), as the event system casts every frame.</summary>
     [Benchmark]
-    public int RaycastAll() => EventSystem.current!.RaycastAll(new Vector2(540, 960)).Count;
+    public int RaycastAll()
+    {
+        EventSystem.current!.RaycastAll(new Vector2(540, 960), _hits);
+        return _hits.Count;
+    }
 
     [Benchmark]
     public void Frame() => _host.Step();

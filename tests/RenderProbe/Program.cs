@@ -4,13 +4,15 @@ using LongReach.Engine.Core;
 using LongReach.Engine.Hosting;
 using LongReach.Engine.Meshes;
 using LongReach.Engine.Rendering;
+using LongReach.Engine.UI;
 using Color = LongReach.Engine.Core.Color;
 
 // Usage: RenderProbe SCENE ASSETS_DIR OUT.png [frames]
-// Scenes: "basic" (sprites, sorting, culling, alpha, line, text) and "effect" (image effect with a second camera).
+// Scenes: "basic" (sprites, sorting, culling, alpha, line, text), "effect" (image effect with a
+// second camera) and "labels" (interface labels at sizes 40 and 80 in an 800x400 window).
 if (args.Length < 3)
 {
-    Console.Error.WriteLine("usage: RenderProbe basic|effect ASSETS_DIR OUT.png [frames]");
+    Console.Error.WriteLine("usage: RenderProbe basic|effect|labels ASSETS_DIR OUT.png [frames]");
     return 2;
 }
 string scene = args[0], assets = args[1], output = args[2];
@@ -21,8 +23,9 @@ if (noDisplay != null)
     Console.Error.WriteLine(noDisplay);
     return 3;
 }
+bool wide = scene == "labels";
 using var host = new WindowHost(
-    new HostOptions { assetsRoot = assets, screenWidth = 200, screenHeight = 400, rethrowErrors = false },
+    new HostOptions { assetsRoot = assets, screenWidth = wide ? 800 : 200, screenHeight = 400, rethrowErrors = false },
     new WindowOptions { title = "probe", resizable = false });
 var rt = host.runtime;
 
@@ -85,12 +88,45 @@ else if (scene == "effect")
     effect.composite = new Material(rt.assets.Load<Shader>("composite") ?? throw new InvalidOperationException("missing shader"));
     effect.silhouette = new Material(rt.assets.Load<Shader>("silhouette") ?? throw new InvalidOperationException("missing shader"));
 }
+else if (scene == "labels")
+{
+    // A canvas at scale 1 (reference = window), so canvas units are screen pixels. Two labels with
+    // their top-left corners at (20, 20) and (20, 120) from the window's top-left, sizes 40 and 80,
+    // black on white, not wrapped.
+    cam.backgroundColor = Color.white;
+    var root = new SceneObject("Canvas", typeof(RectTransform));
+    root.AddComponent<Canvas>().referenceResolution = new Vector2(800, 400);
+    AddLabel(root.transform, LabelProbe.Text, 20, 20, 40);
+    AddLabel(root.transform, LabelProbe.Text, 20, 120, 80);
+}
 else
 {
     Console.Error.WriteLine("unknown scene " + scene);
     return 2;
 }
 return host.Run(frames, output);
+
+static void AddLabel(Transform canvas, string text, float left, float top, float size)
+{
+    var o = new SceneObject("label", typeof(RectTransform));
+    o.transform.SetParent(canvas, false);
+    var rt = (RectTransform)o.transform;
+    rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
+    rt.pivot = new Vector2(0, 1);
+    rt.anchoredPosition = new Vector2(left, -top);
+    rt.sizeDelta = new Vector2(760, size * 1.5f);
+    var t = o.AddComponent<Text>();
+    t.text = text;
+    t.fontSize = size;
+    t.color = Color.black;
+    t.horizontalOverflow = Text.HorizontalWrapMode.Overflow;
+}
+
+/// <summary>What the labels scene draws (the tests measure the same string).</summary>
+internal static class LabelProbe
+{
+    public const string Text = "Hamburgefonstiv";
+}
 
 /// <summary>Draws one line of text in canvas pixels.</summary>
 internal sealed class TextLayer : ScreenLayer

@@ -163,7 +163,8 @@ public sealed class Canvas : ScreenLayer
         if (!drawsItself || !isActiveAndEnabled || !sceneObject.activeInHierarchy) return;
         UpdateLayout();
         int start = results.Count;
-        new CanvasWalker(this, null).Raycast(screenPoint, results);
+        var walker = new CanvasWalker(this, null);
+        walker.Raycast(screenPoint, results);
         results.Reverse(start, results.Count - start);
     }
 

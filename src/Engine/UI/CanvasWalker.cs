@@ -9,9 +9,10 @@ namespace LongReach.Engine.UI;
 /// sibling order), carrying each node's local-to-screen matrix and the clip rectangle of the masks
 /// above it. Drawing and ray casting share it, so what is hit is exactly what is drawn.
 /// Inactive objects and disabled components are skipped with everything below them; nested
-/// canvases that draw themselves are left to their own walk.
+/// canvases that draw themselves are left to their own walk. A struct, so the walks of every frame
+/// (one draw, one or more ray casts) allocate nothing.
 /// </summary>
-internal sealed class CanvasWalker
+internal struct CanvasWalker
 {
     private readonly Canvas _canvas;
     private readonly IDrawContext? _context;

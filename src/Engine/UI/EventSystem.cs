@@ -23,6 +23,8 @@ public sealed class EventSystem : RuntimeModule
     private readonly List<SceneObject> _hovered = new();
     private readonly List<SceneObject> _chain = new();
     private readonly List<RaycastResult> _hits = new();
+    private readonly List<Canvas> _castOrder = new();
+    private bool _casting;
     private int _registrations;
     private bool _havePosition;
 
@@ -61,11 +63,26 @@ public sealed class EventSystem : RuntimeModule
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
     {
         results.Clear();
-        var order = _canvases.Where(c => !c.isDestroyed && c.isActiveAndEnabled && c.drawsItself).ToList();
+        // A reused list: ray casts run every frame and must not allocate. A cast started from inside
+        // one (a custom graphic's hit test) gets its own list.
+        var order = _casting ? new List<Canvas>() : _castOrder;
+        bool outer = !_casting;
+        _casting = true;
+        order.Clear();
+        foreach (var c in _canvases)
+            if (!c.isDestroyed && c.isActiveAndEnabled && c.drawsItself) order.Add(c);
         order.Sort(static (a, b) => a.sortingOrder != b.sortingOrder
             ? b.sortingOrder.CompareTo(a.sortingOrder)
             : b.registrationOrder.CompareTo(a.registrationOrder));
-        foreach (var c in order) c.Raycast(screenPoint, results);
+        try
+        {
+            foreach (var c in order) c.Raycast(screenPoint, results);
+        }
+        finally
+        {
+            order.Clear(); // holds no canvases between casts
+            if (outer) _casting = false;
+        }
     }
 
     /// <summary>Whether the pointer is over any ray-cast-target graphic now.</summary>
@@ -169,9 +186,13 @@ public sealed class EventSystem : RuntimeModule
         _chain.Clear();
         for (var t = over?.transform; t != null; t = t.parent) _chain.Add(t.sceneObject);
         pointer.pointerEnter = over;
-        foreach (var old in _hovered.ToArray())
+        // Handlers cannot reach _hovered, so it is walked in place (no copy per frame).
+        for (int i = 0; i < _hovered.Count; i++)
+        {
+            var old = _hovered[i];
             if (!_chain.Contains(old) && !old.isDestroyed)
                 Execute<IPointerExitHandler>(old, static (h, d) => h.OnPointerExit(d));
+        }
         for (int i = _chain.Count - 1; i >= 0; i--)
             if (!_hovered.Contains(_chain[i]))
                 Execute<IPointerEnterHandler>(_chain[i], static (h, d) => h.OnPointerEnter(d));

@@ -63,7 +63,7 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     public override void Arrange(RectTransform self)
     {
-        var children = LayoutChildren(self);
+        var children = PlacedChildren(self);
         var r = self.rect;
         var (cols, rows) = GridSize(children.Count, r.size);
         if (cols == 0) return;
@@ -86,7 +86,7 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     public override Vector2 GetPreferredSize(RectTransform self)
     {
-        var children = LayoutChildren(self);
+        var children = PlacedChildren(self);
         var (cols, rows) = GridSize(children.Count, self.rect.size);
         float w = padding.horizontal + (cols > 0 ? cols * cellSize.X + (cols - 1) * spacing.X : 0);
         float h = padding.vertical + (rows > 0 ? rows * cellSize.Y + (rows - 1) * spacing.Y : 0);

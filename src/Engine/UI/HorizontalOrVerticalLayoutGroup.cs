@@ -17,6 +17,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     public bool childForceExpandWidth = true;
     public bool childForceExpandHeight;
 
+    // The children's sizes of one arrange, kept between passes so layout does not allocate.
+    [NonSerialized] private Vector2[] _sizes = Array.Empty<Vector2>();
+
     /// <summary>0 for a row (x), 1 for a column (y).</summary>
     protected abstract int axis { get; }
 
@@ -29,7 +32,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     public override void Arrange(RectTransform self)
     {
-        var children = LayoutChildren(self);
+        var children = PlacedChildren(self);
         if (children.Count == 0) return;
         int along = axis, across = 1 - axis;
         var r = self.rect;
@@ -37,7 +40,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float alignAlong = along == 0 ? TextAnchorMath.X(childAlignment) : TextAnchorMath.YDown(childAlignment);
         float alignAcross = across == 0 ? TextAnchorMath.X(childAlignment) : TextAnchorMath.YDown(childAlignment);
 
-        var sizes = new Vector2[children.Count];
+        if (_sizes.Length < children.Count) _sizes = new Vector2[Math.Max(children.Count, _sizes.Length * 2)];
+        var sizes = _sizes;
         float total = 0;
         for (int i = 0; i < children.Count; i++)
         {
@@ -72,7 +76,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     public override Vector2 GetPreferredSize(RectTransform self)
     {
-        var children = LayoutChildren(self);
+        var children = PlacedChildren(self);
         int along = axis;
         float sum = 0, max = 0;
         foreach (var c in children)

@@ -22,10 +22,31 @@ public abstract class LayoutGroup : Behaviour
     /// <summary>The size the children need (for content size fitting), given the group's current rectangle.</summary>
     public abstract Vector2 GetPreferredSize(RectTransform self);
 
-    /// <summary>The children this group places, in sibling order.</summary>
+    // Reused by every pass so laying out allocates nothing in steady state; readonly and
+    // non-serialised, so copies of the group get their own.
+    [NonSerialized] private readonly List<RectTransform> _placed = new();
+
+    /// <summary>The children this group places, in sibling order (a new list).</summary>
     protected static List<RectTransform> LayoutChildren(RectTransform self)
     {
         var list = new List<RectTransform>(self.childCount);
+        CollectLayoutChildren(self, list);
+        return list;
+    }
+
+    /// <summary>
+    /// The children this group places, in sibling order, in a list the group reuses: valid until its
+    /// next call, so read it within one arrange or measure.
+    /// </summary>
+    protected List<RectTransform> PlacedChildren(RectTransform self)
+    {
+        CollectLayoutChildren(self, _placed);
+        return _placed;
+    }
+
+    private static void CollectLayoutChildren(RectTransform self, List<RectTransform> into)
+    {
+        into.Clear();
         for (int i = 0; i < self.childCount; i++)
         {
             if (self.GetChild(i) is not RectTransform c) continue;
@@ -33,9 +54,8 @@ public abstract class LayoutGroup : Behaviour
             if (!o.activeSelf || o.isDestroyed) continue;
             var le = o.GetComponent<LayoutElement>();
             if (le != null && le.enabled && le.ignoreLayout) continue;
-            list.Add(c);
+            into.Add(c);
         }
-        return list;
     }
 
     /// <summary>Puts a child at (x, y) measured from the parent's top-left corner (y downwards) with a size.</summary>

@@ -73,16 +73,17 @@ public sealed class Text : Graphic
         var layout = Layout();
         var r = rectTransform?.rect ?? default;
         int count = VisibleLines(layout, r);
-        float top = r.yMax - (r.height - BlockHeight(count)) * TextAnchorMath.YDown(alignment);
+        float top = BlockTop(r, count);
         var result = new List<(string, Vector2, float)>(count);
         for (int i = 0; i < count; i++)
-        {
-            var line = layout.lines[i];
-            float x = r.xMin + (r.width - line.width) * TextAnchorMath.X(alignment);
-            result.Add((layout.display.Substring(line.start, line.length), new Vector2(x, top - i * linePitch), line.width));
-        }
+            result.Add((layout.LineText(i), LineTopLeft(layout, r, top, i), layout.lines[i].width));
         return result;
     }
+
+    private float BlockTop(Rect r, int count) => r.yMax - (r.height - BlockHeight(count)) * TextAnchorMath.YDown(alignment);
+
+    private Vector2 LineTopLeft(TextLayout layout, Rect r, float top, int i) =>
+        new(r.xMin + (r.width - layout.lines[i].width) * TextAnchorMath.X(alignment), top - i * linePitch);
 
     private int VisibleLines(TextLayout layout, Rect r)
     {
@@ -100,7 +101,7 @@ public sealed class Text : Graphic
         if (layout.links.Count == 0) return result;
         var r = rectTransform?.rect ?? default;
         int count = VisibleLines(layout, r);
-        float top = r.yMax - (r.height - BlockHeight(count)) * TextAnchorMath.YDown(alignment);
+        float top = BlockTop(r, count);
         for (int i = 0; i < count; i++)
         {
             var line = layout.lines[i];
@@ -134,10 +135,15 @@ public sealed class Text : Graphic
         var f = usedFont;
         float size = fontSize * CanvasMath.ScaleY(localToCanvas);
         var c = drawColor;
-        foreach (var (line, topLeft, _) in GetLines())
+        // The same placement as GetLines, without building its list: labels draw every frame.
+        var layout = Layout();
+        var r = rectTransform?.rect ?? default;
+        int count = VisibleLines(layout, r);
+        float top = BlockTop(r, count);
+        for (int i = 0; i < count; i++)
         {
-            if (line.Length == 0) continue;
-            context.DrawText(f, line, Vector2.Transform(topLeft, localToCanvas), size, c);
+            if (layout.lines[i].length == 0) continue;
+            context.DrawText(f, layout.LineText(i), Vector2.Transform(LineTopLeft(layout, r, top, i), localToCanvas), size, c);
         }
     }
 }

@@ -29,6 +29,19 @@ internal sealed class TextLayout
 
     public float OffsetOf(int index) => _offsets[index];
 
+    // Each line's text, cut from the display text once and kept, so drawing every frame allocates nothing.
+    private string?[] _lineTexts = Array.Empty<string?>();
+
+    /// <summary>The shown characters of line <paramref name="index"/>.</summary>
+    public string LineText(int index)
+    {
+        if (_lineTexts.Length != lines.Count) _lineTexts = new string?[lines.Count];
+        var line = lines[index];
+        return _lineTexts[index] ??= line.start == 0 && line.length == display.Length
+            ? display
+            : display.Substring(line.start, line.length);
+    }
+
     public static TextLayout Build(string source, bool richText, Font font, float size, float wrapWidth)
     {
         var layout = new TextLayout();

@@ -135,7 +135,7 @@ public sealed class WindowRenderTests : IClassFixture<XDisplay>, IDisposable
         File.WriteAllBytes(Path.Combine(_dir, name + ".png"), data.ToArray());
     }
 
-    private SKBitmap Render(string scene)
+    private SKBitmap Render(string scene, int width = 200, int height = 400)
     {
         var output = Path.Combine(_dir, scene + ".png");
         var probe = Path.Combine(AppContext.BaseDirectory, "RenderProbe.dll");
@@ -150,7 +150,7 @@ public sealed class WindowRenderTests : IClassFixture<XDisplay>, IDisposable
         Assert.True(p.ExitCode == 0, $"probe exit {p.ExitCode}: {err.Result}{outText.Result}");
         var bmp = SKBitmap.Decode(output);
         Assert.NotNull(bmp);
-        Assert.Equal((200, 400), (bmp.Width, bmp.Height));
+        Assert.Equal((width, height), (bmp.Width, bmp.Height));
         return bmp;
     }
 
@@ -196,6 +196,55 @@ public sealed class WindowRenderTests : IClassFixture<XDisplay>, IDisposable
         AssertColor(b, 100, 280, 255, 0, 255);      // the mesh queued for the second camera, composited
         AssertColor(b, 100, 250, 0, 0, 255);        // ... and only there
         AssertColor(b, 75, 280, 0, 0, 255);
+    }
+
+    // The probe's labels scene: "Hamburgefonstiv" with its label's top-left corner at (20, top),
+    // at a size (line height) of 40 and of 80 canvas units on a canvas at scale 1.
+    [WindowFact]
+    public void Labels_are_drawn_as_wide_and_as_tall_as_the_layout_measures_them()
+    {
+        const string text = "Hamburgefonstiv";
+        var font = LongReach.Engine.Rendering.Font.Default;
+        Assert.True(font.hasMetrics, "no TrueType font (fc-match 'DejaVu Sans') to measure with");
+        using var b = Render("labels", 800, 400);
+        using var typeface = SKTypeface.FromFile(font.filePath!);
+        foreach (var (top, size) in new[] { (20, 40f), (120, 80f) })
+        {
+            // Where the layout expects ink: the pen starts at the label's left edge, the baseline
+            // sits one ascent below its top, and the glyphs' own bounds are the font's at the em
+            // size that makes one line `size` tall.
+            using var probe = new SKFont(typeface, 100f);
+            float emPx = size * 100f / (probe.Metrics.Descent - probe.Metrics.Ascent);
+            using var sk = new SKFont(typeface, emPx);
+            sk.MeasureText(text, out var glyphs);
+            float baseline = top + font.Ascent(size);
+            var expected = SKRect.Create(20 + glyphs.Left, baseline + glyphs.Top, glyphs.Width, glyphs.Height);
+            float advance = font.Measure(text, size).X;
+            Assert.InRange(advance, expected.Width, expected.Width * 1.1f); // the advance the layout wraps by covers the ink
+
+            var ink = InkBounds(b, 0, top - 10, 800, top + (int)(size * 1.4f));
+            string seen = $"size {size}: ink {ink}, expected {expected}";
+            float tolerance = MathF.Max(2f, expected.Width * 0.02f);
+            Assert.True(MathF.Abs(ink.Width - expected.Width) <= tolerance, "width differs: " + seen);
+            Assert.True(MathF.Abs(ink.Left - expected.Left) <= 2f, "left edge differs: " + seen);
+            Assert.True(MathF.Abs(ink.Height - expected.Height) <= MathF.Max(2f, expected.Height * 0.03f), "height differs: " + seen);
+            Assert.True(MathF.Abs(ink.Top - expected.Top) <= 2f, "top edge differs: " + seen);
+        }
+    }
+
+    /// <summary>The rectangle around the pixels darker than mid grey in a band (half-covered edge pixels count).</summary>
+    private static SKRect InkBounds(SKBitmap b, int x0, int y0, int x1, int y1)
+    {
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        for (int y = Math.Max(0, y0); y < Math.Min(b.Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(b.Width, x1); x++)
+            {
+                if (b.GetPixel(x, y).Red >= 128) continue;
+                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+            }
+        Assert.True(maxX >= 0, $"no ink between rows {y0} and {y1}");
+        return new SKRect(minX, minY, maxX + 1, maxY + 1);
     }
 
     private static int CountDark(SKBitmap b, int x0, int y0, int x1, int y1)

@@ -124,4 +124,41 @@ public class RaycastTests
         Assert.Single(es.RaycastAll(new Vector2(75, 75)));
         Assert.Empty(es.RaycastAll(new Vector2(120, 120)));
     }
+
+    /// <summary>A graphic whose hit test itself asks the event system (a custom shape testing what lies under it).</summary>
+    private sealed class AskingGraphic : Graphic
+    {
+        public List<string[]> inner = new();
+        private bool _asking;
+
+        public override bool Raycast(Vector2 localPoint)
+        {
+            if (!_asking && inner.Count == 0)
+            {
+                _asking = true; // the inner cast tests this graphic too
+                inner.Add(Names(EventSystem.current!.RaycastAll(new Vector2(50, 50))));
+            }
+            return base.Raycast(localPoint);
+        }
+
+        public override void DrawOnCanvas(LongReach.Engine.Rendering.IDrawContext context, in System.Numerics.Matrix3x2 localToCanvas) { }
+    }
+
+    // The canvas order list is reused between casts; a cast started inside one must neither
+    // disturb the outer cast nor fail on it.
+    [Fact]
+    public void A_ray_cast_started_inside_a_ray_cast_answers_in_full()
+    {
+        using var ui = new UiFixture();
+        ui.ImageBox("Base", null, 0, 0, 100, 100);
+        var over = ui.NewCanvas("Over", null, sortingOrder: 2);
+        var asking = ui.Box("Asking", over.transform, 0, 0, 100, 100).sceneObject.AddComponent<AskingGraphic>();
+        var later = ui.NewCanvas("Later", null, sortingOrder: 1);
+        ui.ImageBox("OnLater", later.transform, 0, 0, 100, 100);
+
+        var outer = Names(EventSystem.current!.RaycastAll(new Vector2(50, 50)));
+        Assert.Equal(new[] { "Asking", "OnLater", "Base" }, outer);
+        Assert.Equal(new[] { "Asking", "OnLater", "Base" }, asking.inner.Single());
+        Assert.Equal(outer, Names(EventSystem.current!.RaycastAll(new Vector2(50, 50)))); // and the next cast after it
+    }
 }

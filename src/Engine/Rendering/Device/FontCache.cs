@@ -7,17 +7,18 @@ namespace LongReach.Engine.Rendering.Device;
 
 /// <summary>
 /// raylib fonts for drawing text: each font file loaded with LoadFontEx at the pixel size it is
-/// drawn at (rounded up to a bucket) and kept. A missing or unreadable file falls back to raylib's
-/// built-in font, with one warning per file.
+/// drawn at (rounded up to a bucket) and kept. Both raylib and the engine size a font by its line
+/// height (ascender to descender), so the engine's size in pixels is the size loaded. A missing or
+/// unreadable file falls back to raylib's built-in font, with one warning per file.
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
-    /// <summary>A loaded font and the ratio of raylib's size (line height) to the em size the engine measures in.</summary>
-    internal readonly record struct Entry(RlFont font, float lineHeightPerEm, bool isDefault);
+    /// <summary>A loaded font; <paramref name="isDefault"/> for raylib's built-in one.</summary>
+    internal readonly record struct Entry(RlFont font, bool isDefault);
 
     private static readonly int[] Codepoints = MakeCodepoints();
     private readonly Dictionary<(string path, int px), Entry> _loaded = new();
-    private readonly Dictionary<string, float> _ratios = new();
+    private readonly Dictionary<string, bool> _readable = new();
     private readonly HashSet<string> _broken = new();
     private bool _warnedDefault;
 
@@ -41,13 +42,12 @@ internal sealed unsafe class FontCache : IDisposable
         return Math.Min(512, (p + 63) / 64 * 64);
     }
 
-    public Entry Get(Font font, float pixelEm)
+    /// <summary>The font loaded for text whose lines are <paramref name="pixelLineHeight"/> pixels tall.</summary>
+    public Entry Get(Font font, float pixelLineHeight)
     {
         var path = font.filePath;
-        if (path == null || _broken.Contains(path)) return Default(path);
-        float ratio = Ratio(path);
-        if (ratio <= 0) return Default(path);
-        int px = BucketOf(pixelEm * ratio);
+        if (path == null || _broken.Contains(path) || !Readable(path)) return Default(path);
+        int px = BucketOf(pixelLineHeight);
         if (_loaded.TryGetValue((path, px), out var e)) return e;
         RlFont f;
         fixed (int* cps = Codepoints)
@@ -61,16 +61,16 @@ internal sealed unsafe class FontCache : IDisposable
             return Default(path);
         }
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        e = new Entry(f, ratio, false);
+        e = new Entry(f, false);
         _loaded[(path, px)] = e;
         return e;
     }
 
-    /// <summary>raylib sizes a font by ascent minus descent; the engine by the em. Read once per file.</summary>
-    private float Ratio(string path)
+    /// <summary>Whether Skia reads the file as a font with a line height (checked once per file, before raylib sees it).</summary>
+    private bool Readable(string path)
     {
-        if (_ratios.TryGetValue(path, out var r)) return r;
-        r = 0;
+        if (_readable.TryGetValue(path, out var ok)) return ok;
+        ok = false;
         try
         {
             if (File.Exists(path))
@@ -80,17 +80,17 @@ internal sealed unsafe class FontCache : IDisposable
                 {
                     using var sk = new SKFont(tf, 100f);
                     var m = sk.Metrics;
-                    r = (m.Descent - m.Ascent) / 100f;
+                    ok = m.Descent - m.Ascent > 0;
                 }
             }
         }
         catch (Exception e) when (e is IOException or ArgumentException)
         {
-            r = 0;
+            ok = false;
         }
-        if (!(r > 0)) _broken.Add(path);
-        _ratios[path] = r;
-        return r;
+        if (!ok) _broken.Add(path);
+        _readable[path] = ok;
+        return ok;
     }
 
     private Entry Default(string? path)
@@ -102,7 +102,7 @@ internal sealed unsafe class FontCache : IDisposable
                 ? "No font file was given; text is drawn with raylib's built-in font."
                 : $"Font '{path}' could not be loaded; text is drawn with raylib's built-in font.");
         }
-        return new Entry(Raylib.GetFontDefault(), 1f, true);
+        return new Entry(Raylib.GetFontDefault(), true);
     }
 
     public void Dispose()

@@ -35,7 +35,6 @@ public sealed unsafe class RaylibDevice : IRenderDevice, IDrawContext, IDisposab
     private readonly ShaderCache _shaders = new();
     private TargetState _current;
     private int _screenWidth, _screenHeight;
-    private byte[] _textBuffer = new byte[256];
     private bool _disposed;
 
     public RaylibDevice()
@@ -354,18 +353,31 @@ public sealed unsafe class RaylibDevice : IRenderDevice, IDrawContext, IDisposab
     public void DrawText(Font font, string text, Vector2 topLeft, float size, Color color)
     {
         if (string.IsNullOrEmpty(text) || size <= 0 || color.a <= 0) return;
+        // raylib sizes a font by its line height (ascender to descender), as the engine does.
         var f = _fonts.Get(font, size * pixelsPerUnit);
-        float fontSize = size * f.lineHeightPerEm;
-        int n = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (_textBuffer.Length < n) _textBuffer = new byte[Math.Max(n, _textBuffer.Length * 2)];
-        int len = Encoding.UTF8.GetBytes(text, _textBuffer);
-        _textBuffer[len] = 0;
+        var tint = ToRl(color);
         Rlgl.PushMatrix();
         Rlgl.Translatef(topLeft.X, topLeft.Y, 0);
         // raylib lays text out with y down; mirror so it reads upright in our y-up spaces.
         Rlgl.Scalef(1, -1, 1);
-        fixed (byte* p = _textBuffer)
-            Raylib.DrawTextEx(f.font, (sbyte*)p, Vector2.Zero, fontSize, 0f, ToRl(color));
+        // Each glyph goes where the engine's own measurement puts it: raylib's advances are whole
+        // pixels at the loaded size, so its layout would drift from the one the interface wraps,
+        // aligns and hit-tests by.
+        float pen = 0, line = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp == '\n')
+            {
+                pen = 0;
+                line += font.LineHeight(size);
+                continue;
+            }
+            if (cp != ' ' && cp != '\t' && cp != '\r') Raylib.DrawTextCodepoint(f.font, cp, new Vector2(pen, line), size, tint);
+            pen += font.Advance(cp, size);
+        }
         Rlgl.PopMatrix();
     }
 
