@@ -13,10 +13,11 @@ TEAL = (0.25, 0.55, 0.6, 1)
 write(level(201, hint=[(0, 4)], stt=(0, 4), targets=[target("Cake", (0, 4, 0))], body=[], tutorial=True,
             character="kid"), OUT + "lv201.json")
 
-# 2: wrap around one obstacle.
+# 2: wrap around one obstacle (a small fire under the wall punishes the straight way).
 write(level(202, hint=[(3.6, -3.0), (3.6, 1.2), (0, 3.6)], stt=(0, 3.6),
             targets=[target("Gem", (0, 3.6, 0), "Sprites/Targets/gem")],
-            body=[obstacle_group("Wall", (0, -1, 0), [obstacle_piece("Block", (0, 0, 0), box_mesh(5, 1), PURPLE)])],
+            body=[obstacle_group("Wall", (0, -1, 0), [obstacle_piece("Block", (0, 0, 0), box_mesh(5, 1), PURPLE)]),
+                  hazard_circle("Fire", (0, -3.3, 0), "Sprites/Hazards/fire", "Player", 0.45, scale=0.8)],
             tutorial=True, character="grandma", rope_color=(0.85, 0.35, 0.45, 1)), OUT + "lv202.json")
 
 # 3: around two obstacles.

@@ -35,6 +35,7 @@ public class LevelPlaythroughTests
     public void Every_level_is_won_along_its_hint(int level) => Assert.Equal($"level {level}: win", Play(level, AutoplayMode.Hint));
 
     [Theory]
+    [InlineData(2, 1)]
     [InlineData(4, 1)]
     [InlineData(5, 2)]
     [InlineData(6, 1)]   // no hazard: the straight drag brings home one of two targets

@@ -1,6 +1,5 @@
 using LongReach.Core;
 using LongReach.Devtools;
-using LongReach.Engine.Assets;
 using LongReach.Engine.Core;
 using LongReach.Engine.Rendering;
 using LongReach.Engine.UI;
@@ -40,12 +39,14 @@ public class GameJourneyTests
         run.Click("WinWind/Safe/Panel/BtnNext");
         run.WaitLevelScreen();
         Assert.Equal(2, levelSys.LevelNum);
-        var level2 = levelSys.CurrentLevel;
-        if (level2 != null && !level2.isDestroyed && Resources.Load<Template>(LevelSys.TemplatePath(2)) != null)
-            level2.LoseState(1);
-        else
-            levelSys.Fail(); // no template for level 2 yet: the level flow's own failure call stands in
-        run.host.Until(() => IsOpen(WindType.FailWind), 5 * 60);
+        // Dragging straight at the target runs the hand into the fire under the wall.
+        var loser = new SceneObject("Bot");
+        loser.AddComponent<Autoplay>().mode = AutoplayMode.Straight;
+        EngineObject.DontDestroyOnLoad(loser);
+        run.host.Until(() => IsOpen(WindType.FailWind), 60 * 60);
+        EngineObject.Destroy(loser);
+        run.host.PointerUp(run.host.runtime.input.pointerPosition); // the finger was still down on the hand
+        run.host.Step();
 
         run.Click("FailWind/Safe/Panel/BtnSkip");
         run.GrantReward();
