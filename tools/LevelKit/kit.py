@@ -56,7 +56,7 @@ def hazard_box(name, pos, sprite, tag, size, order=7, scale=None, rot=None, extr
                       comps=[{"type": "BoxCollider", "size": list(size)}] + (extra or []))
 
 def level(num, *, hand=(0, -6.5), start=(0, -9.4), rope_color=(0.29, 0.56, 0.85, 1), hint, targets, stt, body,
-          character="kid", char_pos=(-3.6, -8.3), tutorial=False, target_count=1, extra_level=None, win_show=None):
+          character="kid", char_pos=(-2.5, -8.1), tutorial=False, target_count=1, extra_level=None, win_show=None):
     name = f"lv{num}"
     lvl = {"type": "Level", "TargetCount": target_count, "RopeColor": list(rope_color),
            "Hint": ref("Hint", "Hint"),

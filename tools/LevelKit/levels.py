@@ -106,7 +106,7 @@ write(level(209, hint=[(3.4, -3.0), (3.4, 2.8), (0, 4.4)], stt=(0, 4.4),
                   {"name": "Up", "position": [1.8, -5.1, 0]}, {"name": "Down", "position": [1.8, -6.0, 0]},
                   trap, sprite_obj("Pond", (-3.1, -6.3, 0), "Sprites/Props/water-pool", order=5, scale=(1.3, 1.2, 1)),
                   fish, {"name": "FishEnd", "position": [-2.3, -5.9, 0]}, lamp],
-            character="dog", char_pos=(3.6, -8.3), rope_color=(0.35, 0.7, 0.35, 1)), OUT + "lv209.json")
+            character="dog", char_pos=(2.5, -8.1), rope_color=(0.35, 0.7, 0.35, 1)), OUT + "lv209.json")
 
 # 10: a spout and a puddle react to the arm; smoke comes and goes; a zombie hand grabs from the ground on the straight way.
 spout = {"name": "Spout", "position": [1.8, -6.25, 0], "layer": "Water",
