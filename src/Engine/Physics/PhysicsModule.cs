@@ -1,12 +1,12 @@
 using System.Numerics;
 using LongReach.Engine.Core;
-using nkast.Aether.Physics2D.Dynamics;
-using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
 using AABB = nkast.Aether.Physics2D.Collision.AABB;
-using Manifold = nkast.Aether.Physics2D.Collision.Manifold;
+using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
+using Manifold = nkast.Aether.Physics2D.Collision.Manifold;
 
 namespace LongReach.Engine.Physics;
 
@@ -410,9 +410,12 @@ public sealed class PhysicsModule : RuntimeModule
         _events.Add(new PhysicsEvent
         {
             kind = PhysicsEventKind.CollisionEnter,
-            a = ca, b = cb,
-            rigidbodyA = ca.attached, rigidbodyB = cb.attached,
-            contactsA = forA, contactsB = forB,
+            a = ca,
+            b = cb,
+            rigidbodyA = ca.attached,
+            rigidbodyB = cb.attached,
+            contactsA = forA,
+            contactsB = forB,
             velocityA = ca.attached?.velocity ?? Vector3.Zero,
             velocityB = cb.attached?.velocity ?? Vector3.Zero,
         });
@@ -482,8 +485,10 @@ public sealed class PhysicsModule : RuntimeModule
     private void QueueTrigger(PhysicsEventKind kind, ColliderPair pair) => _events.Add(new PhysicsEvent
     {
         kind = kind,
-        a = pair.a, b = pair.b,
-        rigidbodyA = pair.a.attached, rigidbodyB = pair.b.attached,
+        a = pair.a,
+        b = pair.b,
+        rigidbodyA = pair.a.attached,
+        rigidbodyB = pair.b.attached,
     });
 
     /// <summary>A collider leaves the world: its overlaps end (exits are queued) and its contacts are forgotten.</summary>

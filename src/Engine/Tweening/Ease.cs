@@ -71,18 +71,18 @@ public static class EaseFunctions
             case Ease.InBack: return InBack(t, Or(overshootOrAmplitude, DefaultOvershoot));
             case Ease.OutBack: return 1f - InBack(1f - t, Or(overshootOrAmplitude, DefaultOvershoot));
             case Ease.InOutBack:
-            {
-                // Penner's in-out back scales the overshoot so each half overshoots like the single curves.
-                float s = Or(overshootOrAmplitude, DefaultOvershoot) * 1.525f;
-                return t < 0.5f ? 0.5f * InBack(2f * t, s) : 1f - 0.5f * InBack(2f - 2f * t, s);
-            }
+                {
+                    // Penner's in-out back scales the overshoot so each half overshoots like the single curves.
+                    float s = Or(overshootOrAmplitude, DefaultOvershoot) * 1.525f;
+                    return t < 0.5f ? 0.5f * InBack(2f * t, s) : 1f - 0.5f * InBack(2f - 2f * t, s);
+                }
             case Ease.InElastic: return InElastic(t, Or(overshootOrAmplitude, DefaultAmplitude), Or(period, DefaultPeriod));
             case Ease.OutElastic: return OutElastic(t, Or(overshootOrAmplitude, DefaultAmplitude), Or(period, DefaultPeriod));
             case Ease.InOutElastic:
-            {
-                float a = Or(overshootOrAmplitude, DefaultAmplitude), p = Or(period, DefaultPeriod * 1.5f);
-                return t < 0.5f ? 0.5f * InElastic(2f * t, a, p) : 0.5f + 0.5f * OutElastic(2f * t - 1f, a, p);
-            }
+                {
+                    float a = Or(overshootOrAmplitude, DefaultAmplitude), p = Or(period, DefaultPeriod * 1.5f);
+                    return t < 0.5f ? 0.5f * InElastic(2f * t, a, p) : 0.5f + 0.5f * OutElastic(2f * t - 1f, a, p);
+                }
             case Ease.InBounce: return 1f - OutBounce(1f - t);
             case Ease.OutBounce: return OutBounce(t);
             case Ease.InOutBounce: return t < 0.5f ? 0.5f * (1f - OutBounce(1f - 2f * t)) : 0.5f * OutBounce(2f * t - 1f) + 0.5f;

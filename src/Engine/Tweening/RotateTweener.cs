@@ -44,14 +44,14 @@ public sealed class RotateTweener : Tweener
         switch (_mode)
         {
             case RotateMode.Fast:
-            {
-                var end = _relative ? _startEuler + _given : _given;
-                _change = new Vector3(
-                    MathUtil.DeltaAngle(_startEuler.X, end.X),
-                    MathUtil.DeltaAngle(_startEuler.Y, end.Y),
-                    MathUtil.DeltaAngle(_startEuler.Z, end.Z));
-                break;
-            }
+                {
+                    var end = _relative ? _startEuler + _given : _given;
+                    _change = new Vector3(
+                        MathUtil.DeltaAngle(_startEuler.X, end.X),
+                        MathUtil.DeltaAngle(_startEuler.Y, end.Y),
+                        MathUtil.DeltaAngle(_startEuler.Z, end.Z));
+                    break;
+                }
             case RotateMode.FastBeyond360:
                 _change = _relative ? _given : _given - _startEuler;
                 break;

@@ -61,32 +61,32 @@ public sealed class Autoplay : Behaviour
                 phase = Phase.Drag;
                 return;
             case Phase.Drag:
-            {
-                float budget = Speed * Time.deltaTime;
-                while (budget > 0 && next < path.Count)
                 {
-                    var to = path[next];
-                    float d = Vector3.Distance(pointer, to);
-                    if (d <= budget) { pointer = to; budget -= d; next++; }
-                    else { pointer += (to - pointer) / d * budget; budget = 0; }
+                    float budget = Speed * Time.deltaTime;
+                    while (budget > 0 && next < path.Count)
+                    {
+                        var to = path[next];
+                        float d = Vector3.Distance(pointer, to);
+                        if (d <= budget) { pointer = to; budget -= d; next++; }
+                        else { pointer += (to - pointer) / d * budget; budget = 0; }
+                    }
+                    var sp = cam!.WorldToScreenPoint(pointer);
+                    runtime.input.QueuePointerMove(new Vector2(sp.X, sp.Y));
+                    if (next >= path.Count) { phase = Phase.Settle; settle = 1.5f; }
+                    return;
                 }
-                var sp = cam!.WorldToScreenPoint(pointer);
-                runtime.input.QueuePointerMove(new Vector2(sp.X, sp.Y));
-                if (next >= path.Count) { phase = Phase.Settle; settle = 1.5f; }
-                return;
-            }
             case Phase.Settle:
-            {
-                // Let go once the hand has caught up with the pointer (or after a while).
-                var hand = level!.transform.Find("Hand");
-                settle -= Time.deltaTime;
-                bool close = hand != null && Vector2.Distance(new Vector2(hand.position.X, hand.position.Y), new Vector2(pointer.X, pointer.Y)) < 0.05f;
-                if (!close && settle > 0) return;
-                var sp = cam!.WorldToScreenPoint(pointer);
-                runtime.input.QueuePointerUp(new Vector2(sp.X, sp.Y));
-                phase = Phase.Done;
-                return;
-            }
+                {
+                    // Let go once the hand has caught up with the pointer (or after a while).
+                    var hand = level!.transform.Find("Hand");
+                    settle -= Time.deltaTime;
+                    bool close = hand != null && Vector2.Distance(new Vector2(hand.position.X, hand.position.Y), new Vector2(pointer.X, pointer.Y)) < 0.05f;
+                    if (!close && settle > 0) return;
+                    var sp = cam!.WorldToScreenPoint(pointer);
+                    runtime.input.QueuePointerUp(new Vector2(sp.X, sp.Y));
+                    phase = Phase.Done;
+                    return;
+                }
         }
     }
 

@@ -37,7 +37,7 @@ public class BodySyncTests
         Assert.Equal(expected.Y, p.Y, 0);
         if (!gravity) Assert.Equal(0f, p.Y, 4);
         Assert.Equal(3f, p.Z);
-        Assert.Equal(angle, o.transform.eulerAngles.Z, 0);
+        Assert.True(MathF.Abs(angle - o.transform.eulerAngles.Z) < 0.5f, $"{name}: z angle {o.transform.eulerAngles.Z}, expected {angle}");
         Assert.Equal(p.X, rb.position.X, 4);
     }
 

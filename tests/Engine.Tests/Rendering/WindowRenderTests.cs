@@ -28,7 +28,9 @@ public sealed class XDisplay : IDisposable
             if (InUse(n)) continue;
             var psi = new ProcessStartInfo(FindOnPath("Xvfb")!, $":{n} -screen 0 1024x768x24 -nolisten tcp")
             {
-                UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
             };
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };

@@ -46,8 +46,11 @@ public class AdsLogicTests
     {
         var setting = new AdsInfoSetting
         {
-            preinstalled = true, adsStartModel = byTime,
-            interstitialAdsStartLevel = 5, bannerAdsStartLevel = 6, appOpenAdsStartLevel = 15,
+            preinstalled = true,
+            adsStartModel = byTime,
+            interstitialAdsStartLevel = 5,
+            bannerAdsStartLevel = 6,
+            appOpenAdsStartLevel = 15,
         };
         using var run = new AdsRun(setting);
         AdsLogic.SetLevel(level);

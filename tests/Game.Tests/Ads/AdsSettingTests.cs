@@ -65,8 +65,13 @@ public class AdsSettingTests
         var s = new AdsInfoSetting();
         var remote = new Dictionary<string, string>
         {
-            ["INTER_ADS"] = "45", ["BANNER_ADS"] = " 70 ", ["FRESHMAN_INTER"] = "-1", ["INTER_START"] = "+8",
-            ["BANNER_START"] = "abc", ["APPOPEN_START"] = "1", ["INTER_SECOND"] = "2",
+            ["INTER_ADS"] = "45",
+            ["BANNER_ADS"] = " 70 ",
+            ["FRESHMAN_INTER"] = "-1",
+            ["INTER_START"] = "+8",
+            ["BANNER_START"] = "abc",
+            ["APPOPEN_START"] = "1",
+            ["INTER_SECOND"] = "2",
         };
         Assert.False(AdsRemoteOverrides.Apply(s, (k, d) => remote.TryGetValue(k, out var v) ? v : d));
         Assert.Equal((45, 70, -1, 8), (s.interstitialAdsCd, s.bannerShowCd, s.freshmanInterAdsCd, s.interstitialAdsStartLevel));

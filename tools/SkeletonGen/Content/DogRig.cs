@@ -29,22 +29,22 @@ public sealed class DogRig
     private RigDef BuildRig()
     {
         var j = _j;
-        System.Numerics.Vector2 fromBody(System.Numerics.Vector2 p) => p - j.torsoHipCentre;
+        System.Numerics.Vector2 FromBody(System.Numerics.Vector2 p) => p - j.torsoHipCentre;
         var footBelowHip = j.legFoot - j.legHip;
         var footInLeg = Limb.InBone(j.legHip, j.legFoot);
         var hips = new[] { j.torsoShoulderR, j.torsoHipR, j.torsoShoulderL, j.torsoHipL };
-        float bodyY = -(fromBody(j.torsoHipL).Y + footBelowHip.Y) + j.soleBelowFoot;
-        float bodyX = -(hips.Average(h => fromBody(h).X) + footBelowHip.X);
+        float bodyY = -(FromBody(j.torsoHipL).Y + footBelowHip.Y) + j.soleBelowFoot;
+        float bodyX = -(hips.Average(h => FromBody(h).X) + footBelowHip.X);
 
         var bones = new List<BoneDef>
         {
             new("root", null),
             new("body", "root", bodyX, bodyY),
             new("torso", "body"),
-            new("head", "body", fromBody(j.torsoNeck)),
-            new("tail", "body", fromBody(j.torsoTail), -TailDroop),
+            new("head", "body", FromBody(j.torsoNeck)),
+            new("tail", "body", FromBody(j.torsoTail), -TailDroop),
         };
-        for (int i = 0; i < Legs.Length; i++) bones.Add(new(Legs[i], "body", fromBody(hips[i]), -90, footInLeg.X));
+        for (int i = 0; i < Legs.Length; i++) bones.Add(new(Legs[i], "body", FromBody(hips[i]), -90, footInLeg.X));
 
         var head = new AttachmentDef[]
         {
@@ -52,13 +52,13 @@ public sealed class DogRig
             new("win", Sprite("head-win"), -j.headNeck.X, -j.headNeck.Y),
             new("lose", Sprite("head-lose"), -j.headNeck.X, -j.headNeck.Y),
         };
-        SlotDef leg(string bone) => new(bone, bone, Limb.Attach("leg", Sprite("leg"), j.legHip));
+        SlotDef Leg(string bone) => new(bone, bone, Limb.Attach("leg", Sprite("leg"), j.legHip));
         var slots = new List<SlotDef>
         {
             new("tail", "tail", new AttachmentDef("tail", Sprite("tail"), -j.tailBase.X, -j.tailBase.Y)),
-            leg("leg_front_far"), leg("leg_back_far"),
+            Leg("leg_front_far"), Leg("leg_back_far"),
             new("torso", "torso", new AttachmentDef("torso", Sprite("torso"), -j.torsoHipCentre.X, -j.torsoHipCentre.Y)),
-            leg("leg_front_near"), leg("leg_back_near"),
+            Leg("leg_front_near"), Leg("leg_back_near"),
             new("head", "head", head),
         };
         return new RigDef(

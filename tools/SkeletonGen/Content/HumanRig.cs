@@ -38,9 +38,9 @@ public sealed class HumanRig
     {
         var j = _j;
         // Everything above the hip is placed from the hip centre.
-        Vector2 fromHip(Vector2 torsoPoint) => torsoPoint - j.torsoHipCentre;
-        var legL = fromHip(j.torsoHipL);
-        var legR = fromHip(j.torsoHipR);
+        Vector2 FromHip(Vector2 torsoPoint) => torsoPoint - j.torsoHipCentre;
+        var legL = FromHip(j.torsoHipL);
+        var legR = FromHip(j.torsoHipR);
         var footInLeg = Limb.InBone(j.legHip, j.legFoot);            // along the leg bone
         var footBelowHipJoint = j.legFoot - j.legHip;                 // legs hang straight down in setup
         float hipY = -(legL.Y + footBelowHipJoint.Y) + j.soleBelowFoot;
@@ -53,12 +53,12 @@ public sealed class HumanRig
             new("root", null),
             new("hip", "root", hipX, hipY),
             new("torso", "hip"),
-            new("head", "torso", fromHip(j.torsoNeck)),
+            new("head", "torso", FromHip(j.torsoNeck)),
             new("leg_l", "hip", legL, -90, footInLeg.X),
             new("leg_r", "hip", legR, -90, footInLeg.X),
-            new("arm_l", "torso", fromHip(j.torsoShoulderL), -90 - ArmOut, elbow.X),
+            new("arm_l", "torso", FromHip(j.torsoShoulderL), -90 - ArmOut, elbow.X),
             new("forearm_l", "arm_l", elbow, ForearmIn, hand.X),
-            new("arm_r", "torso", fromHip(j.torsoShoulderR), -90 + ArmOut, elbow.X),
+            new("arm_r", "torso", FromHip(j.torsoShoulderR), -90 + ArmOut, elbow.X),
             new("forearm_r", "arm_r", elbow, -ForearmIn, hand.X),
         };
         var head = new AttachmentDef[]

@@ -1,7 +1,7 @@
 using LongReach.Engine.Diagnostics;
+using Raylib_cs;
 using SkiaSharp;
 using RlFont = Raylib_cs.Font;
-using Raylib_cs;
 
 namespace LongReach.Engine.Rendering.Device;
 

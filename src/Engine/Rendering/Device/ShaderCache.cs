@@ -1,7 +1,7 @@
 using System.Text;
 using LongReach.Engine.Diagnostics;
-using RlShader = Raylib_cs.Shader;
 using Raylib_cs;
+using RlShader = Raylib_cs.Shader;
 
 namespace LongReach.Engine.Rendering.Device;
 
