@@ -25,9 +25,10 @@ public static class AdsInfoBase
             _setting = setting;
             return;
         }
-        // A missing asset stays silent (and is tried again); anything else is worth a line in the log.
+        // A missing asset stays silent (and is tried again); anything else gets a line in the ordinary
+        // (information) log, and the load is tried again at the next access.
         if (error != null && !error.StartsWith("no resource", StringComparison.Ordinal))
-            Log.Error("Error Ads Setting" + error);
+            Log.Info("Error Ads Setting" + error);
     }
 
     /// <summary>Forgets the loaded settings (a new run in tests).</summary>

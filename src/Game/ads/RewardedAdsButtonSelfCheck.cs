@@ -10,9 +10,9 @@ namespace LongReach.Ads;
 /// </summary>
 public sealed class RewardedAdsButtonSelfCheck : Behaviour
 {
-    private const float _adButtonInteractCheckTimeThreshold = 2.0f;
-
     private float _adButtonInteractCheckTime;
+
+    private const float _adButtonInteractCheckTimeThreshold = 2.0f;
 
     [SerializeField] private Button? _adButton;
 

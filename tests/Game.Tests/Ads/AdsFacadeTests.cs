@@ -1,5 +1,8 @@
 using LongReach.Ads;
+using LongReach.Engine.Core;
+using LongReach.Engine.Scenes;
 using LongReach.Engine.Storage;
+using LongReach.Sdk.Analytics;
 
 namespace LongReach.Game.Tests.Ads;
 
@@ -14,6 +17,82 @@ public class AdsFacadeTests
         public void ShowInterstitial() { }
         public bool RewardAdsReady() => false;
         public void PauseState(bool isPaused) { }
+    }
+
+    /// <summary>A network adapter that notes what the pacing and the facade looked like when it was built and started.</summary>
+    private sealed class RecordingNetwork : IAdsSDK
+    {
+        public static readonly List<string> steps = new();
+        public RecordingNetwork() => steps.Add(Snapshot("built"));
+        public void OnInit() => steps.Add(Snapshot("init"));
+        private static string Snapshot(string what) =>
+            $"{what}: registered {AdsManager.HasInstance}, level {AdsLogic.currentLevel}, pending {AdsLogic.rewardPending}";
+        public void ShowAppOpen(bool forceShow) { }
+        public void ShowBanner() { }
+        public void ShowReward() { }
+        public void ShowInterstitial() { }
+        public bool RewardAdsReady() => false;
+        public void PauseState(bool isPaused) { }
+    }
+
+    [Fact]
+    public void Every_facade_runs_the_start_up_in_order_and_the_first_stays_registered()
+    {
+        using var run = new AdsRun(init: false);
+        var analytics = AnalyticsService.Start(run.host.runtime);
+        RecordingNetwork.steps.Clear();
+        AdsManager.NetworkAdapterFactory = _ => new RecordingNetwork();
+        try
+        {
+            Prefs.SetInt("AdCurrentLevel", 3);
+            var first = new SceneObject("Ads").AddComponent<AdsManager>();
+            // Registered, then the pacing started from the store, then the adapter built and started.
+            Assert.Equal(new[] { "built: registered True, level 3, pending False", "init: registered True, level 3, pending False" },
+                RecordingNetwork.steps);
+
+            AdsLogic.SetReward(() => { }, AdsRewardType.GetHint);
+            Prefs.SetInt("AdCurrentLevel", 4);
+            RecordingNetwork.steps.Clear();
+            var second = new SceneObject("Ads2").AddComponent<AdsManager>();
+            // The second one restarts the pacing and builds its own adapter, but the first stays the facade.
+            Assert.Equal(new[] { "built: registered True, level 4, pending False", "init: registered True, level 4, pending False" },
+                RecordingNetwork.steps);
+            Assert.Same(first, AdsManager.Instance);
+            Assert.NotSame(first.adapter, second.adapter);
+
+            // The second one also listens to remote configuration: with the first gone, its handler applies it.
+            EngineObject.Destroy(first.sceneObject);
+            run.host.Step();
+            File.WriteAllText(analytics.remoteConfigPath, "{ \"INTER_ADS\": \"41\" }");
+            analytics.Poll();
+            Assert.Equal(41, second.setting.interstitialAdsCd);
+        }
+        finally
+        {
+            AdsManager.NetworkAdapterFactory = null;
+        }
+    }
+
+    [Fact]
+    public void Scene_loads_are_heard_from_the_facade_s_first_frame_on_and_for_every_later_scene()
+    {
+        using var run = new AdsRun(init: false);
+        new SceneObject("Ads").AddComponent<AdsManager>().platform = AdsPlatform.TopOn;
+        // Loaded at the start of the next frame, before the facade's first-frame step: not heard.
+        SceneManager.LoadScene("Start");
+        run.host.Step();
+        Assert.Equal("Start", run.host.runtime.scenes.activeScene.name);
+        Assert.False(AdsLogic.appOpenStopped);
+        Assert.False(AdsLogic.BannerCheck());
+        for (int load = 0; load < 2; load++)
+        {
+            AdsLogic.ExperienceProtection(true);
+            AdsLogic.NormalBannerCondition(false);
+            SceneManager.LoadScene("Start");
+            run.host.Step();
+            Assert.True(AdsLogic.appOpenStopped);
+            Assert.True(AdsLogic.BannerCheck());
+        }
     }
 
     [Theory]

@@ -147,6 +147,18 @@ public class AdsHelpersTests
         Assert.True(button.activeSelf);
     }
 
+    [Fact]
+    public void The_hide_period_is_the_one_set_when_the_button_was_pressed()
+    {
+        using var game = new AdsGame(new AdsInfoSetting { preinstalledSp = true, bannerShowCd = 10 });
+        var button = game.Find("UIAds/BannerHide");
+        game.Tap(button);
+        game.setting.bannerShowCd = 100; // a remote update during the wait does not stretch it
+        game.Seconds(10.1f);
+        Assert.NotNull(game.panel.banner);
+        Assert.True(button.activeSelf);
+    }
+
     private sealed class SwitchableAds : IAdsSDK
     {
         public bool ready;

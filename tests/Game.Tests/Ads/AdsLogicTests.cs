@@ -64,6 +64,17 @@ public class AdsLogicTests
         Assert.Equal(allowed, result);
     }
 
+    [Theory]
+    [InlineData(35791394, 0f, false)]   // 2 147 483 640 seconds: far off
+    [InlineData(35791395, 0f, true)]    // the product leaves the 32-bit range and wraps below zero: open at once
+    [InlineData(-1, 0f, true)]          // -60 seconds
+    public void The_play_time_gate_is_its_minutes_times_60_as_a_32_bit_integer(int gate, float playSeconds, bool allowed)
+    {
+        using var run = new AdsRun(new AdsInfoSetting { preinstalled = true, adsStartModel = true, bannerAdsStartLevel = gate });
+        AdsLogic.GameTimeProcessor(playSeconds);
+        Assert.Equal(allowed, AdsLogic.PreinstallBannerLogic());
+    }
+
     [Fact]
     public void Without_preinstalled_every_gate_is_open()
     {

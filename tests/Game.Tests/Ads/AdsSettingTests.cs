@@ -29,16 +29,18 @@ public class AdsSettingTests
         try
         {
             var logged = new List<string>();
-            void Listen(LongReach.Engine.Diagnostics.LogLevel l, string m) => logged.Add(m);
+            void Listen(LongReach.Engine.Diagnostics.LogLevel l, string m) => logged.Add(l + ": " + m);
             LongReach.Engine.Diagnostics.Log.messageLogged += Listen;
             using var host = new LongReach.Engine.Hosting.HeadlessHost(new() { assetsRoot = assets });
             AdsInfoBase.Reset();
             Assert.Null(AdsInfoBase.Setting);
-            Assert.DoesNotContain(logged, m => m.StartsWith("Error Ads Setting"));
+            Assert.DoesNotContain(logged, m => m.Contains("Error Ads Setting"));
 
             File.WriteAllText(Path.Combine(assets, "AdsSetting.json"), "{\"type\":\"SomethingElse\"}");
             Assert.Null(AdsInfoBase.Setting);
-            Assert.Contains(logged, m => m.StartsWith("Error Ads Setting"));
+            // Written to the ordinary log, the message right after the prefix.
+            Assert.Contains(logged, m => m.StartsWith("Info: Error Ads SettingAdsSetting", StringComparison.Ordinal));
+            Assert.DoesNotContain(logged, m => m.StartsWith("Error: ", StringComparison.Ordinal));
 
             File.WriteAllText(Path.Combine(assets, "AdsSetting.json"), "{\"interstitialAdsCd\":12}");
             Assert.Equal(12, AdsInfoBase.Setting!.interstitialAdsCd);
