@@ -87,11 +87,11 @@ public sealed class DebugManager : Behaviour
         }
     }
 
-    /// <summary>The container of the four timer labels: the fourth child of the panel's first child.</summary>
+    /// <summary>The container of the four timer labels: the fourth child of this object's first child (the panel in the scene data).</summary>
     private Transform? LabelContainer()
     {
-        if (debugPanel == null || debugPanel.transform.childCount < 1) return null;
-        var first = debugPanel.transform.GetChild(0);
+        if (transform.childCount < 1) return null;
+        var first = transform.GetChild(0);
         return first.childCount > 3 ? first.GetChild(3) : null;
     }
 

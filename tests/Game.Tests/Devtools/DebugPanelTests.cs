@@ -41,7 +41,7 @@ public class DebugPanelTests
         game.setting.forceAdsCd = 99;
         game.host.Step();
         Assert.Equal("45", panel.forceCdText.text);
-        game.Tap("Panel/Window/Close");
+        game.Tap("Panel/Close");
         Assert.False(panel.debugPanel.activeSelf);
         game.host.KeyDown(KeyCode.F1);
         game.host.Step();
@@ -49,6 +49,58 @@ public class DebugPanelTests
         game.host.Step();
         Assert.True(panel.debugPanel.activeSelf);
         Assert.Equal("99", panel.forceCdText.text);
+    }
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var child = new SceneObject(name, typeof(RectTransform));
+        child.transform.SetParent(parent.transform, false);
+        return child;
+    }
+
+    [Fact]
+    public void Timer_labels_come_from_the_fourth_child_of_the_first_child_and_a_missing_one_stays_unset()
+    {
+        using var run = new AdsRun();
+        var root = new SceneObject("Debug", typeof(RectTransform));
+        var first = Child(root, "First");
+        for (int i = 0; i < 3; i++) Child(first, "Other" + i);
+        var container = Child(first, "Container");
+        foreach (var name in new[] { "ForceTime", "InterTime", "InterCd" }) Child(container, name).AddComponent<Text>();
+        // Labels of the same names under the shown panel are not the ones looked up.
+        var shown = Child(root, "Shown");
+        for (int i = 0; i < 4; i++) Child(shown, "Row" + i);
+        foreach (var name in new[] { "ForceTime", "ForceCd", "InterTime", "InterCd" }) Child(shown.transform.GetChild(3).sceneObject, name).AddComponent<Text>();
+        var panel = root.AddComponent<DebugManager>();
+        panel.debugPanel = shown;
+        run.host.Step();
+        Assert.Same(container.transform.Find("ForceTime")!.sceneObject.GetComponent<Text>(), panel.forceTimeText);
+        Assert.Same(container.transform.Find("InterTime")!.sceneObject.GetComponent<Text>(), panel.interTimeText);
+        Assert.Same(container.transform.Find("InterCd")!.sceneObject.GetComponent<Text>(), panel.interCdText);
+        Assert.Null(panel.forceCdText);
+        panel.UpdateTimeInfo(); // a missing label is skipped
+        Assert.Equal(AdsLogic.InterstitialCd().ToString(), panel.interCdText!.text);
+    }
+
+    [Fact]
+    public void Live_timers_use_the_device_s_decimal_separator()
+    {
+        var device = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        device.NumberFormat.NumberDecimalSeparator = ",";
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = device;
+        try
+        {
+            using var game = new AdsGame(new AdsInfoSetting { forceAdsCd = 45 });
+            game.panel.Test();
+            game.Seconds(1.5f);
+            Assert.Equal("43,5", game.panel.forceTimeText!.text);
+            Assert.Matches(@"^\d+,\d$", game.panel.interTimeText!.text);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
     }
 
     [Theory]
@@ -81,7 +133,7 @@ public class DebugPanelTests
     {
         using var game = new AdsGame(dev: true);
         game.Tap("Open");
-        game.Tap("Panel/Window/Buttons/Reward");
+        game.Tap("Panel/Buttons/Reward");
         Assert.Equal("This is a test Reward", game.mockHint);
         game.Tap(game.panel.fullScreen!.transform.Find("Card/Reward")!.sceneObject);
         game.host.Step();
@@ -99,10 +151,10 @@ public class DebugPanelTests
     {
         using var game = new AdsGame(dev: true);
         game.Tap("Open");
-        game.Tap("Panel/Window/Buttons/AddLevel");
+        game.Tap("Panel/Buttons/AddLevel");
         Assert.Equal("Level1", game.panel.level!.text);
         Assert.Equal(1, AdsLogic.currentLevel);
-        game.Tap("Panel/Window/Buttons/AddLevel");
+        game.Tap("Panel/Buttons/AddLevel");
         Assert.Equal("Level2", game.panel.level.text);
         Assert.Equal(2, AdsLogic.currentLevel);
         Assert.Equal(2, Prefs.GetInt("AdCurrentLevel", 0));
@@ -124,10 +176,10 @@ public class DebugPanelTests
         game.Tap("Open");
         var counter = game.panel.fps!;
         Assert.False(counter.activeSelf);
-        game.Tap("Panel/Window/Buttons/Fps");
+        game.Tap("Panel/Buttons/Fps");
         Assert.True(counter.activeSelf);
         Assert.Contains("OpenAdInspector ", game.log);
-        game.Tap("Panel/Window/Buttons/Fps");
+        game.Tap("Panel/Buttons/Fps");
         Assert.False(counter.activeSelf);
     }
 
