@@ -103,6 +103,23 @@ public class DebugPanelTests
         }
     }
 
+    [Fact]
+    public void Each_enable_of_the_mock_leaves_its_close_button_with_only_the_closing_handler()
+    {
+        using var game = new AdsGame();
+        game.panel.ShowTestAppOpen();
+        var mock = game.panel.fullScreen!;
+        var close = mock.GetComponent<TestFullScreen>()!.close!;
+        int stray = 0;
+        close.onClick.AddListener(() => stray++);
+        mock.SetActive(false);
+        mock.SetActive(true);
+        game.host.Step();
+        game.Tap(close.sceneObject);
+        Assert.Equal(0, stray);
+        Assert.Null(game.panel.fullScreen);
+    }
+
     [Theory]
     [InlineData(AdsPlatform.Max, "MAX")]
     [InlineData(AdsPlatform.TopOn, "TopOn")]
