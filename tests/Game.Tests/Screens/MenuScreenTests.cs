@@ -60,17 +60,19 @@ public class MenuScreenTests
         Assert.Equal(new[] { WindType.LevelWind }, OpenWindows()); // the start screen closed too
     }
 
-    [Fact]
-    public void Opening_the_open_level_list_again_neither_rebuilds_it_nor_asks_for_an_ad()
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(4, 1)] // past the third level
+    public void Opening_the_open_level_list_again_neither_rebuilds_it_nor_asks_for_an_ad(int unlocked, int requests)
     {
-        using var run = new ScreenRun(prepareSave: s => s.UnlockLevelNum = 4);
+        using var run = new ScreenRun(prepareSave: s => s.UnlockLevelNum = unlocked);
         OpenLevelList(run);
-        Assert.Equal(1, run.ads.interstitialRequests);
+        Assert.Equal(requests, run.ads.interstitialRequests);
         var first = Items()[0];
         windows.OpenWind(WindType.LevelSelectWind, false);
         run.host.Step();
         Assert.Same(first, Items()[0]);
-        Assert.Equal(1, run.ads.interstitialRequests);
+        Assert.Equal(requests, run.ads.interstitialRequests);
     }
 
     [Fact]
