@@ -1,5 +1,6 @@
 using System.Numerics;
 using LongReach.Core;
+using LongReach.Engine.Core;
 using LongReach.Engine.Input;
 using LongReach.Engine.UI;
 using LongReach.Screens;
@@ -59,17 +60,19 @@ public class MenuScreenTests
         Assert.Equal(new[] { WindType.LevelWind }, OpenWindows()); // the start screen closed too
     }
 
-    [Fact]
-    public void Opening_the_open_level_list_again_neither_rebuilds_it_nor_asks_for_an_ad()
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(4, 1)] // past the third level
+    public void Opening_the_open_level_list_again_neither_rebuilds_it_nor_asks_for_an_ad(int unlocked, int requests)
     {
-        using var run = new ScreenRun(prepareSave: s => s.UnlockLevelNum = 4);
+        using var run = new ScreenRun(prepareSave: s => s.UnlockLevelNum = unlocked);
         OpenLevelList(run);
-        Assert.Equal(1, run.ads.interstitialRequests);
+        Assert.Equal(requests, run.ads.interstitialRequests);
         var first = Items()[0];
         windows.OpenWind(WindType.LevelSelectWind, false);
         run.host.Step();
         Assert.Same(first, Items()[0]);
-        Assert.Equal(1, run.ads.interstitialRequests);
+        Assert.Equal(requests, run.ads.interstitialRequests);
     }
 
     [Fact]
@@ -118,6 +121,7 @@ public class MenuScreenTests
         run.Click("StartWind/Safe/BtnShop");
         var entries = Entries();
         Assert.Equal(ResSvc.Instance.GetShopDatas().Select(d => d.Id), entries.Select(e => e.skinId));
+        Assert.Equal(ResSvc.Instance.GetShopDatas().Select(d => ResSvc.Instance.LoadSprite(d.OpenSpritePath, true)), entries.Select(e => e.image!.sprite));
         Assert.Equal(Looks(entries.Length, ("selected", 0)), entries.Select(Look));
 
         run.Click((RectTransform)entries[2].LockGo!.transform);
@@ -166,6 +170,48 @@ public class MenuScreenTests
         else run.Click("ShopWind/Safe/BtnClose");
         Assert.Equal(new[] { fromLevel ? WindType.LevelWind : WindType.StartWind }, OpenWindows());
         if (fromLevel) Assert.False(level!.isDestroyed); // the level stayed loaded underneath
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)] // the delay runs in unscaled time
+    public void Play_enters_the_newest_unlocked_level_a_tenth_of_a_second_later(float timeScale)
+    {
+        using var run = new ScreenRun(prepareSave: s => s.UnlockLevelNum = 37);
+        levelSys.LevelNum = 5; // the level played last
+        Time.timeScale = timeScale;
+        var loading = Find("StartWind/Safe/Loading").sceneObject;
+        Assert.False(loading.activeSelf);
+        run.Click("StartWind/Safe/BtnPlay");
+        Assert.Empty(OpenWindows()); // closed at once
+        Assert.True(loading.activeSelf);
+        Assert.Equal("MAIN BUTTON", AudioSvc.Instance.UiAudio!.clip!.name);
+        run.host.Step(4); // 4/60 s after the press
+        Assert.Equal(5, levelSys.LevelNum);
+        Assert.InRange(run.host.Until(() => levelSys.LevelNum == 37, 4), 1, 4);
+        run.WaitLevelScreen();
+        Assert.Equal(37, levelSys.LevelNum);
+
+        windows.CloseWind(WindType.LevelWind, false);
+        windows.OpenWind(WindType.StartWind, false);
+        Assert.False(loading.activeSelf); // the next opening hides the notice
+    }
+
+    [Theory]
+    [InlineData(WindType.StartWind, "MAIN THEME BGM")]
+    [InlineData(WindType.LevelWind, "GAME PLAY BGM")]
+    [InlineData(WindType.LevelSelectWind, "SELLECT LEVEL BGM")]
+    [InlineData(WindType.ShopWind, "SELLECT LEVEL BGM")]
+    [InlineData(WindType.WinWind, null)] // the result screens keep the level's music
+    [InlineData(WindType.FailWind, null)]
+    public void Each_window_asks_for_its_music_on_opening(WindType window, string? music)
+    {
+        using var run = new ScreenRun();
+        foreach (var w in Enum.GetValues<WindType>()) windows.CloseWind(w, false);
+        var bg = AudioSvc.Instance.BgAudio!;
+        bg.clip = null;
+        windows.OpenWind(window, false);
+        Assert.Equal(music, bg.clip?.name);
     }
 
     [Fact]

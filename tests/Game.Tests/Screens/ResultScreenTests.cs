@@ -149,6 +149,30 @@ public class ResultScreenTests
     }
 
     [Theory]
+    // the window shown, what is open after Esc (the start screen and the shop are in MenuScreenTests)
+    [InlineData(WindType.LevelWind, WindType.LevelSelectWind)] // Back
+    [InlineData(WindType.LevelSelectWind, WindType.StartWind)] // Back
+    [InlineData(WindType.WinWind, WindType.WinWind)]           // no back button: nothing
+    [InlineData(WindType.FailWind, WindType.FailWind)]
+    public void Esc_does_what_the_windows_back_button_does(WindType shown, WindType after)
+    {
+        using var run = new ScreenRun();
+        Newest(run, 5, 5);
+        if (shown == WindType.WinWind) levelSys.Win();
+        if (shown == WindType.FailWind) levelSys.Fail();
+        if (shown == WindType.LevelSelectWind) run.Click("LevelWind/Safe/BtnBack");
+        run.host.Step(2);
+        Assert.Equal(new[] { shown }, OpenWindows());
+        int levelNum = levelSys.LevelNum;
+        run.host.KeyDown(LongReach.Engine.Input.KeyCode.Escape);
+        run.host.Step();
+        run.host.KeyUp(LongReach.Engine.Input.KeyCode.Escape);
+        run.host.Step(2);
+        Assert.Equal(new[] { after }, OpenWindows()); // one step per press
+        Assert.Equal(levelNum, levelSys.LevelNum);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Menu_shows_the_level_list_once_with_one_interstitial_request(bool won)
