@@ -18,12 +18,12 @@ public sealed class WindMgr : MonoSingleton<WindMgr>
             var child = UIParent.GetChild(i).sceneObject;
             var wind = child.GetComponent<WindowRoot>();
             if (wind == null) continue;
+            wind.InitWind();
             if (winds.ContainsKey(child.name))
             {
                 Log.Error($"Two windows are named '{child.name}'; the windows from there on are not registered.");
                 return;
             }
-            wind.InitWind();
             winds.Add(child.name, wind);
         }
     }

@@ -70,7 +70,8 @@ public class WindMgrTests
         using var _ = run;
         Assert.IsNotType<OtherWind>(mgr.GetWind("WinWind"));
         Assert.Null(mgr.GetWind("FailWind"));
-        Assert.Empty(parent.GetChild(1).sceneObject.GetComponent<OtherWind>()!.log);
+        // The duplicate is initialised (step 3) before registering it fails (step 4); nothing after it is.
+        Assert.Equal(new[] { "init closed" }, parent.GetChild(1).sceneObject.GetComponent<OtherWind>()!.log);
         Assert.Empty(parent.GetChild(2).sceneObject.GetComponent<ProbeWind>()!.log);
     }
 
