@@ -166,6 +166,12 @@ public sealed class AnalyticsService
 
         public AnalyticsService? service;
 
+        /// <summary>The service ends with the run that started it.</summary>
+        public override void Shutdown()
+        {
+            if (Instance == service) Instance = null;
+        }
+
         public override void Update()
         {
             if (service == null || runtime.time.realtime < service._nextPoll) return;
