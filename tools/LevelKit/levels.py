@@ -25,7 +25,7 @@ write(level(203, hint=[(2.6, -4.4), (2.6, -0.5), (-2.7, -0.5), (-2.7, 3.3), (-1.
             targets=[target("Donut", (-1.5, 4.8, 0), "Sprites/Targets/donut")],
             body=[obstacle_group("LowerWall", (-1.5, -2.5, 0), [obstacle_piece("Block", (0, 0, 0), box_mesh(5, 0.8), PURPLE)]),
                   obstacle_group("UpperWall", (1.5, 1.5, 0), [obstacle_piece("Block", (0, 0, 0), box_mesh(5, 0.8), TEAL)])],
-            character="dog", rope_color=(0.95, 0.6, 0.2, 1)), OUT + "lv203.json")
+            character="dog", char_pos=(-2.0, -8.1), rope_color=(0.95, 0.6, 0.2, 1)), OUT + "lv203.json")
 
 # 4: a hazard touched by the hand (a saw right on the straight way).
 write(level(204, hint=[(3.4, -3.0), (3.4, 2.6), (0, 4.2)], stt=(0, 4.2),
@@ -53,7 +53,7 @@ write(level(205, hint=[(3.4, -2.0), (3.4, 2.3), (-1.0, 3.6)], stt=(-1.0, 3.6),
 # 6: two targets: the second lies on the way to the first; the pull-back collects it.
 write(level(206, hint=[(0, 4.6)], stt=(0, 4.6), target_count=2,
             targets=[target("Star", (0, 4.6, 0), "Sprites/Targets/star"), target("Coin", (0, 0.6, 0), "Sprites/Targets/coin")],
-            body=[], character="dog", rope_color=(0.95, 0.45, 0.25, 1)), OUT + "lv206.json")
+            body=[], character="dog", char_pos=(-2.0, -8.1), rope_color=(0.95, 0.45, 0.25, 1)), OUT + "lv206.json")
 
 # 7: a turning obstacle: a turnstile spins in the middle; go round it on the right.
 turn = obstacle_group("Turnstile", (0, 0.8, 0), [
@@ -106,7 +106,7 @@ write(level(209, hint=[(3.4, -3.0), (3.4, 2.8), (0, 4.4)], stt=(0, 4.4),
                   {"name": "Up", "position": [1.8, -5.1, 0]}, {"name": "Down", "position": [1.8, -6.0, 0]},
                   trap, sprite_obj("Pond", (-3.1, -6.3, 0), "Sprites/Props/water-pool", order=5, scale=(1.3, 1.2, 1)),
                   fish, {"name": "FishEnd", "position": [-2.3, -5.9, 0]}, lamp],
-            character="dog", char_pos=(2.5, -8.1), rope_color=(0.35, 0.7, 0.35, 1)), OUT + "lv209.json")
+            character="dog", char_pos=(2.0, -8.1), rope_color=(0.35, 0.7, 0.35, 1)), OUT + "lv209.json")
 
 # 10: a spout and a puddle react to the arm; smoke comes and goes; a zombie hand grabs from the ground on the straight way.
 spout = {"name": "Spout", "position": [1.8, -6.25, 0], "layer": "Water",

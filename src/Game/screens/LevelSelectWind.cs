@@ -1,6 +1,8 @@
+using System.Numerics;
 using LongReach.Core;
 using LongReach.Engine.Core;
 using LongReach.Engine.Diagnostics;
+using LongReach.Engine.UI;
 
 namespace LongReach.Screens;
 
@@ -26,6 +28,23 @@ public sealed class LevelSelectWind : WindowRoot
         if (BtnsParent == null) return;
         for (int i = 0; i < BtnsParent.childCount; i++) Destroy(BtnsParent.GetChild(i).sceneObject);
         CreateLevelBtn();
+        ScrollToLevel(SaveSvc.Instance.UnlockLevelNum);
+    }
+
+    /// <summary>
+    /// Scrolls the list so the row of <paramref name="level"/> stands one row below the top. Without it the
+    /// list kept the scroll of its last opening, and a player coming back from level 9 saw levels 40 to 80.
+    /// The scrolling view keeps the content inside its bounds, so a row near the end simply shows the last page.
+    /// </summary>
+    private void ScrollToLevel(int level)
+    {
+        if (BtnsParent is not RectTransform content) return;
+        var grid = content.GetComponent<GridLayoutGroup>();
+        int columns = grid is { constraint: GridLayoutGroup.Constraint.FixedColumnCount, constraintCount: > 0 } ? grid.constraintCount : 5;
+        float rowStep = grid != null ? grid.cellSize.Y + grid.spacing.Y : 0f;
+        int row = Math.Max(0, (level - 1) / columns - 1);
+        if (content.GetComponentInParent<ScrollRect>() is { } scroll) scroll.velocity = default;
+        content.anchoredPosition = new Vector2(content.anchoredPosition.X, row * rowStep);
     }
 
     public void CreateLevelBtn()
