@@ -257,3 +257,27 @@ public class MenuScreenTests
         Assert.True(start.isSetupOpen && start.isToggling);
     }
 }
+
+public class LevelListScrollTests
+{
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(41, 7)]
+    public void The_level_list_opens_one_row_above_the_newest_level_whatever_it_was_scrolled_to(int unlocked, int rowsDown)
+    {
+        using var run = new ScreenRun(prepareSave: s => s.UnlockLevelNum = unlocked);
+        var content = (RectTransform)Find("LevelSelectWind/Safe/Scroll/View/Content");
+        var grid = content.GetComponent<GridLayoutGroup>()!;
+        float expected = rowsDown * (grid.cellSize.Y + grid.spacing.Y);
+        for (int opening = 0; opening < 2; opening++)
+        {
+            StartSys.Instance.EnterLevelSelect();
+            run.host.Step(3);
+            Assert.Equal(expected, content.anchoredPosition.Y, 1);
+            // Scroll away and leave; the next opening starts from the newest level again.
+            content.anchoredPosition = new Vector2(content.anchoredPosition.X, expected + 900);
+            windows.CloseWind(WindType.LevelSelectWind, false);
+            run.host.Step(2);
+        }
+    }
+}
