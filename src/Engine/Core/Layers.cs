@@ -38,6 +38,13 @@ public static class Layers
 
     public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] ?? "" : "";
 
+    /// <summary>The bit mask of one named layer (0 for an unknown name); allocates nothing, for per-frame casts.</summary>
+    public static int GetMask(string name)
+    {
+        int i = NameToLayer(name);
+        return i >= 0 ? 1 << i : 0;
+    }
+
     /// <summary>A bit mask of the named layers; unknown names add nothing.</summary>
     public static int GetMask(params string[] names)
     {

@@ -19,9 +19,7 @@ public sealed class AdsManager : Behaviour
     private AdsInfoSetting _adsInfoSetting = null!;
     private bool _subscribedRemote;
 
-    public static AdsManager Instance => _instance != null && !_instance.isDestroyed && _instance.runtime == Runtime.Current
-        ? _instance
-        : throw new InvalidOperationException("No ads facade is running.");
+    public static AdsManager Instance => HasInstance ? _instance! : throw new InvalidOperationException("No ads facade is running.");
 
     public static bool HasInstance => _instance != null && !_instance.isDestroyed && _instance.runtime == Runtime.Current;
 

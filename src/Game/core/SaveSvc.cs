@@ -120,7 +120,7 @@ public sealed class SaveSvc : MonoSingleton<SaveSvc>
     /// <summary>Deletes the save file and every entry of the key-value store; the record in memory stays.</summary>
     public static void ClearUserData()
     {
-        var path = Path.Combine(Application.persistentDataPath, "SaveData", "GameData.json");
+        var path = FilePath;
         if (File.Exists(path)) File.Delete(path);
         Prefs.DeleteAll();
     }

@@ -38,6 +38,7 @@ public sealed class Hand : Behaviour
     public bool canMove = true;
 
     private bool subscribed;
+    private Vector3[] ropePoints = new Vector3[8]; // reused by the every-frame hazard casts
 
     private static Level level => LevelSys.Instance.CurrentLevel!;
 
@@ -226,15 +227,13 @@ public sealed class Hand : Behaviour
     public void RaycastWater()
     {
         if (isCollisionWater) return;
-        var pts = level.Rope.GetPoints();
+        int count = level.Rope.CopyPoints(ref ropePoints);
         int mask = Layers.GetMask(Constant.WaterMask);
-        for (int i = 0; i < pts.Length; i++)
+        for (int i = 0; i < count; i++)
         {
-            var from = pts[i];
-            var to = i + 1 < pts.Length ? pts[i + 1] : transform.position;
-            var d = to - from;
-            float len = d.Length();
-            var dir = len > 0.00001f ? d / len : Vector3.Zero;
+            var from = ropePoints[i];
+            var to = i + 1 < count ? ropePoints[i + 1] : transform.position;
+            var (dir, len) = RopeWrap.Toward(from, to);
             if (!Physics.Raycast(from, dir, out var hit, len, mask)) continue;
             ExecuteProps(hit.collider.sceneObject);
             int loseType = LoseTypeOf(hit.collider);

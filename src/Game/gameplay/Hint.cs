@@ -23,7 +23,7 @@ public sealed class Hint : Behaviour
     public Vector3[] GetPoints()
     {
         var points = new Vector3[lineRenderer.positionCount];
-        for (int i = 0; i < points.Length; i++) points[i] = lineRenderer.GetPosition(i);
+        lineRenderer.GetPositions(points);
         return points;
     }
 }

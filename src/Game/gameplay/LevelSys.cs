@@ -47,7 +47,7 @@ public sealed class LevelSys : SystemRoot<LevelSys>
 
     public void LoadLevel()
     {
-        AnalyticsService.Instance?.NewProgressionEvent(ProgressionStatus.Start, "Level_" + LevelNum.ToString(CultureInfo.InvariantCulture));
+        ReportProgression(ProgressionStatus.Start);
         var path = TemplatePath(LevelNum);
         // The level of the scene just replaced is gone; nothing may reach it through CurrentLevel.
         currentLevel = null;
@@ -78,6 +78,9 @@ public sealed class LevelSys : SystemRoot<LevelSys>
     /// <summary>A level that cannot be built leaves the player on the level list rather than in an empty level.</summary>
     private static void BackToLevelList() => StartSys.Instance.EnterLevelSelect();
 
+    private void ReportProgression(ProgressionStatus status) =>
+        AnalyticsService.Instance?.NewProgressionEvent(status, "Level_" + LevelNum.ToString(CultureInfo.InvariantCulture));
+
     public void NextLevel()
     {
         int n = LevelNum, u = saveSvc.UnlockLevelNum;
@@ -98,7 +101,7 @@ public sealed class LevelSys : SystemRoot<LevelSys>
 
     public void Win()
     {
-        AnalyticsService.Instance?.NewProgressionEvent(ProgressionStatus.Complete, "Level_" + LevelNum.ToString(CultureInfo.InvariantCulture));
+        ReportProgression(ProgressionStatus.Complete);
         var level = currentLevel;
         NextLevel();
         audioSvc.PlayUiAudio(PathDefine.WinDialogMusic);
@@ -114,7 +117,7 @@ public sealed class LevelSys : SystemRoot<LevelSys>
 
     public void Fail()
     {
-        AnalyticsService.Instance?.NewProgressionEvent(ProgressionStatus.Fail, "Level_" + LevelNum.ToString(CultureInfo.InvariantCulture));
+        ReportProgression(ProgressionStatus.Fail);
         audioSvc.PlayUiAudio(PathDefine.FailDialogMusic);
         windMgr.CloseWind(WindType.LevelWind, false);
         windMgr.OpenWind(WindType.FailWind, false);

@@ -32,8 +32,16 @@ public sealed class Rope : Behaviour
     public Vector3[] GetPoints()
     {
         var points = new Vector3[lineRenderer.positionCount];
-        for (int i = 0; i < points.Length; i++) points[i] = lineRenderer.GetPosition(i);
+        lineRenderer.GetPositions(points);
         return points;
+    }
+
+    /// <summary>Copies the points into <paramref name="buffer"/> (grown when too small) and returns how many there are.</summary>
+    public int CopyPoints(ref Vector3[] buffer)
+    {
+        int n = lineRenderer.positionCount;
+        if (buffer.Length < n) buffer = new Vector3[Math.Max(n, buffer.Length * 2)];
+        return lineRenderer.GetPositions(buffer);
     }
 
     public Vector3[] GetLastTwoPoint()

@@ -46,7 +46,8 @@ public sealed class RopeWrap : Behaviour
 
     private static int ObstacleLayerMask => Layers.GetMask(Constant.ObstacleMask);
 
-    private static (Vector3 dir, float length) Toward(Vector3 from, Vector3 to)
+    /// <summary>The ray along a segment: unit direction (zero below 0.00001 units) and length.</summary>
+    internal static (Vector3 dir, float length) Toward(Vector3 from, Vector3 to)
     {
         var d = to - from;
         float len = d.Length();
