@@ -38,5 +38,10 @@ public class RaylibAudioDeviceProcessTests
         Assert.Contains("result: ok", output);
         Assert.True(output.Contains("device: none") || output.Contains("device: ready"), output);
         Assert.Contains("ok: tone-stereo-44100: engine 2 ch 44100 Hz 66150 frames", output);
+        // The native libraries speak only through our log: no ALSA complaints on the error stream
+        // (a machine without a sound card got ~35 of them), no raylib lines of their own on either.
+        Assert.True(string.IsNullOrWhiteSpace(stderr.Result), "native lines on the error stream:\n" + stderr.Result);
+        var native = output.Split('\n').Where(l => l.StartsWith("INFO: ") || l.StartsWith("WARNING: ") || l.StartsWith("ERROR: ")).ToArray();
+        Assert.True(native.Length == 0, "raylib wrote to the console itself:\n" + string.Join("\n", native));
     }
 }
