@@ -13,7 +13,7 @@ public sealed class CommandLineTests : IDisposable
     public void Dispose() => Directory.Delete(_scratch, recursive: true);
 
     /// <summary>Runs the game's own program with these arguments; returns its exit code and its two streams.</summary>
-    internal static (int code, string output, string error) RunGame(params string[] args)
+    internal static async Task<(int code, string output, string error)> RunGame(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -31,7 +31,7 @@ public sealed class CommandLineTests : IDisposable
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000), "the game did not end");
-        return (p.ExitCode, output.Result, error.Result);
+        return (p.ExitCode, await output, await error);
     }
 
     public static TheoryData<string[], string> BadCommandLines => new()
@@ -46,9 +46,9 @@ public sealed class CommandLineTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadCommandLines))]
-    public void A_malformed_option_ends_with_one_clear_line(string[] args, string names)
+    public async Task A_malformed_option_ends_with_one_clear_line(string[] args, string names)
     {
-        var (code, _, error) = RunGame(args);
+        var (code, _, error) = await RunGame(args);
         AssertOneLineFailure(code, error, names);
     }
 
@@ -56,12 +56,12 @@ public sealed class CommandLineTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnusableDataFolders))]
-    public void A_data_folder_that_cannot_be_used_ends_with_one_clear_line(string kind)
+    public async Task A_data_folder_that_cannot_be_used_ends_with_one_clear_line(string kind)
     {
         var file = Path.Combine(_scratch, "a-file");
         File.WriteAllText(file, "not a folder");
         string dir = kind == "file" ? file : Path.Combine(file, "saves");
-        var (code, _, error) = RunGame("--headless", "--frames", "2", "--data-dir", dir);
+        var (code, _, error) = await RunGame("--headless", "--frames", "2", "--data-dir", dir);
         AssertOneLineFailure(code, error, dir);
         Assert.Equal("not a folder", File.ReadAllText(file));
     }
