@@ -362,4 +362,45 @@ public class HandTests
         s.host.Step(180);
         Assert.Equal(new[] { (LevelState.Lose, 3) }, s.ends);
     }
+
+    [Fact]
+    public void The_arm_ends_at_the_wrist_in_every_frame_while_the_hand_turns_flicks_and_pulls_back()
+    {
+        using var s = new GameStage();
+        // the wrist half a unit behind the hand's centre, as on the real hands
+        s.AddLevel(5, new TestLevel { wrist = new Vector3(-0.5f, 0, 0) }.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var line = s.level.Rope.lineRenderer;
+        var wrist = hand.transform.Find("Cotay")!;
+        var start = s.level.transform.Find("Start]")!;
+        var worst = (gap: 0f, frame: "");
+        void Check(string what)
+        {
+            float gap = Vector3.Distance(wrist.position, line.GetPosition(line.positionCount - 1));
+            if (gap > worst.gap) worst = (gap, what);
+            Near(start.position, line.GetPosition(0));
+        }
+        void Move(Vector3 to, int frames)
+        {
+            var from = hand.targetPos.X == 10000f ? hand.transform.position : hand.targetPos;
+            for (int i = 1; i <= frames; i++)
+            {
+                s.host.PointerMove(GameStage.Screen(Vector3.Lerp(from, to, i / (float)frames)));
+                s.host.Step();
+                Check($"moving to {to}, frame {i}");
+            }
+        }
+        s.Press(new Vector3(0, -6, 0));
+        Move(new Vector3(2, -5, 0), 15);      // out to the right: the hand turns to face it
+        Move(new Vector3(-1, -7.5f, 0), 15);  // back toward the shoulder: it turns round
+        Move(new Vector3(2.5f, -2, 0), 1);    // a flick
+        Move(new Vector3(0, -3, 0), 10);      // into the target
+        for (int i = 0; i < 20; i++) { s.host.Step(); Check($"settling, frame {i}"); }
+        Assert.True(hand.isFinish);
+        s.Release();
+        for (int i = 0; i < 300 && hand.isBack; i++) { s.host.Step(); Check($"pulling back, frame {i}"); }
+        Assert.False(hand.isBack);
+        Assert.True(worst.gap < 1e-4f, $"the arm's end was {worst.gap} from the wrist ({worst.frame})");
+    }
 }
