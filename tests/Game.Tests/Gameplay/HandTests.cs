@@ -403,4 +403,37 @@ public class HandTests
         Assert.False(hand.isBack);
         Assert.True(worst.gap < 1e-4f, $"the arm's end was {worst.gap} from the wrist ({worst.frame})");
     }
+
+    [Fact]
+    public void The_pull_back_keeps_its_target_and_a_tap_during_it_sets_it_up_afresh()
+    {
+        using var s = new GameStage();
+        s.AddLevel(5, new TestLevel { tutorial = true }.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var target = s.level.transform.Find("Target0")!;
+        var finger = s.level.Tutorial!.transform.GetChild(0).sceneObject;
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -3, 0));
+        s.host.Step(10);
+        s.Release();
+        // the release turns the solid colliders off; the trigger one still holds the target
+        for (int i = 0; i < 10; i++)
+        {
+            s.host.Step();
+            Assert.True(hand.isFinish, $"frame {i} of the pull-back");
+        }
+        Assert.True(s.host.RunUntil(() => hand.pickupObjs.Count == 1, 2));
+        s.host.Step(5);
+        Assert.True(hand.isFinish); // the carried target's trigger moves with the hand
+        var here = hand.transform.position;
+        s.Press(here);
+        s.Release();
+        Assert.False(finger.activeSelf); // no tutorial: the pull-back was set up afresh
+        Assert.True(hand.isBack);
+        Assert.Equal(2, s.sounds.Count("roll back"));
+        Assert.True(s.host.RunUntil(() => s.ends.Length > 0, 5));
+        Assert.Equal(new[] { (LevelState.Win, 0) }, s.ends);
+        Assert.Equal(new[] { target }, hand.pickupObjs);
+    }
 }
