@@ -1,4 +1,5 @@
 using System.Text.Json;
+using LongReach.ToolKit;
 
 namespace SkeletonGen.Content;
 
