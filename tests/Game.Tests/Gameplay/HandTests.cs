@@ -436,4 +436,26 @@ public class HandTests
         Assert.Equal(new[] { (LevelState.Win, 0) }, s.ends);
         Assert.Equal(new[] { target }, hand.pickupObjs);
     }
+
+    [Theory]
+    [InlineData("arm")]  // an untagged trigger on the "Water" layer that the arm is laid across
+    [InlineData("hand")] // a solid collider the hand bumps into
+    public void A_reacting_prop_reacts_when_the_arm_crosses_it_or_the_hand_touches_it(string by)
+    {
+        using var s = new GameStage();
+        var level = new TestLevel();
+        level.children.Add(by == "arm"
+            ? TestLevel.Box("Trap", new Vector3(-1.5f, -7, 0), "Water", trigger: true, size: 0.5f, extra: """, { "type": "Mousetrap" }""")
+            : TestLevel.Box("Trap", new Vector3(0, -4.5f, 0), "Default", extra: """, { "type": "Mousetrap" }"""));
+        s.AddLevel(5, level.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var trap = s.level.transform.Find("Trap")!.sceneObject;
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(by == "arm" ? new Vector3(-3, -6, 0) : new Vector3(0, -3, 0), 30);
+        Assert.False(trap.activeSelf);
+        Assert.False(hand.isCollisionWater); // untagged: no loss
+        s.host.Step(90);
+        Assert.Empty(s.ends);
+    }
 }
