@@ -18,9 +18,31 @@ public static class GameLauncher
             return 2;
         }
         var dataDir = options.dataDirectory ?? GameOptions.DefaultDataDirectory;
+        var unusable = PrepareDataDirectory(dataDir);
+        if (unusable != null)
+        {
+            Console.Error.WriteLine(unusable);
+            return 2;
+        }
         if (!options.headless) return RunWindow(options, assetsRoot, dataDir);
         if (options.screenshot != null) Log.Warning("--screenshot needs the window; it is ignored with --headless.");
         return RunHeadless(options, assetsRoot, dataDir);
+    }
+
+    /// <summary>Creates the data folder; null when it is there to use, else the one-line reason it is not.</summary>
+    internal static string? PrepareDataDirectory(string dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir)) return "error: the data folder name is empty.";
+        if (File.Exists(dir)) return $"error: the data folder '{dir}' is a file, not a folder.";
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"error: the data folder '{dir}' cannot be created: {e.Message}";
+        }
     }
 
     private static int RunWindow(GameOptions options, string assetsRoot, string dataDir)

@@ -4,16 +4,14 @@ using LongReach;
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window, audio or GPU, at a fixed 60 frames per second of game time." };
 var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit (headless runs default to 600)." };
-frames.Validators.Add(r =>
-{
-    if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be a positive number of frames.");
-});
+frames.CustomParser = r => WholeNumber(r, 1, int.MaxValue, "--frames must be a positive whole number of frames");
 var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for the save file, settings store and logs (default: {GameOptions.DefaultDataDirectory})." };
-var level = new Option<int?>("--level") { Description = "Enter level N (1-200) directly, skipping the menus." };
-level.Validators.Add(r =>
+dataDir.Validators.Add(r =>
 {
-    if (r.GetValueOrDefault<int?>() is < 1 or > 200) r.AddError("--level must be between 1 and 200.");
+    if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--data-dir needs a data folder name; an empty one was given.");
 });
+var level = new Option<int?>("--level") { Description = "Enter level N (1-200) directly, skipping the menus." };
+level.CustomParser = r => WholeNumber(r, 1, 200, "--level must be a whole number between 1 and 200");
 var levelFile = new Option<string?>("--level-file") { Description = "Play this level template file directly (in a window or headless) and play it again whenever it changes; with --level N it plays as level N (default: from a name like lv237.json, else level 1)." };
 var dev = new Option<bool>("--dev") { Description = "Development build: log output on, debug panel available." };
 var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT (default 540x960)." };
@@ -74,7 +72,25 @@ root.SetAction(parse =>
     };
     return GameLauncher.Run(options);
 });
-return root.Parse(args).Invoke();
+var parsed = root.Parse(args);
+if (parsed.Errors.Count > 0 && parsed.Action is not System.CommandLine.Help.HelpAction)
+{
+    // One line per mistake, without the help page: the option's own message says what it wants.
+    foreach (var e in parsed.Errors) Console.Error.WriteLine("error: " + e.Message);
+    return 2;
+}
+return parsed.Invoke();
+
+// A number option's value, or one clear error (the converter's own message names the CLR type, and an
+// out-of-range number used to throw from the validators).
+static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, int min, int max, string wants)
+{
+    if (r.Tokens.Count == 0) return null;
+    string text = r.Tokens[0].Value;
+    if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
+    r.AddError($"{wants} (got '{text}').");
+    return null;
+}
 
 static (int, int)? ParseSize(string text)
 {

@@ -23,6 +23,7 @@ public sealed class GeneratorCheckTests
         new("SoundGen",
             assets => SoundGen.Generator.Stale(Path.Combine(assets, "ResAudios")),
             "ResAudios/zap.wav", ""),
+        new("LevelForge", LevelForge.Forge.Check, "level/lv205.json", "level/lv999.json"),
     };
 
     public static TheoryData<Tool> All() => new(Tools);
