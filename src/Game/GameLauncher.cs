@@ -78,7 +78,7 @@ public static class GameLauncher
             });
         audio = host.runtime.GetModule<AudioModule>();
         var session = new GameSession(options);
-        session.Start(host.runtime);
+        if (session.Start(host.runtime) is string problem) return Refuse(problem);
         host.Boot();
         int code = host.Run(options.frames, options.screenshot, options.autoplay != null && options.screenshot == null ? () => session.finished : null);
         var rt = host.runtime;
@@ -101,7 +101,7 @@ public static class GameLauncher
             rethrowErrors = false,
         });
         var session = new GameSession(options);
-        session.Start(host.runtime);
+        if (session.Start(host.runtime) is string problem) return Refuse(problem);
         host.Boot();
         if (options.autoplay != null)
         {
@@ -124,6 +124,13 @@ public static class GameLauncher
         foreach (var r in rt.scenes.AllRoots()) objects += Count(r.transform);
         Console.WriteLine($"headless: {rt.time.frameCount} frames, {rt.time.time:0.00} s game time, scene '{rt.scenes.activeScene.name}', {objects} objects, {rt.errors.Count} errors");
         return rt.errors.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The level asked for cannot be played: one line on the error stream, and the run ends.</summary>
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine(problem);
+        return 2;
     }
 
     private static int Count(LongReach.Engine.Core.Transform t)
