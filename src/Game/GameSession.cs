@@ -30,14 +30,13 @@ public sealed class GameSession
     public void Start(Runtime runtime)
     {
         AnalyticsService.Start(runtime, _options.remoteConfig);
-        HapticsService.Instance = new HapticsService(runtime.options.dataDirectory);
-        GameRoot.startUpOverride = null;
-        DebugManager.openAtStart = _options.openDebugPanel;
-        DebugManager.mockAtStart = _options.mockAd;
-        Level.StateEntered -= OnLevelState;
+        runtime.SetService(new HapticsService(runtime.options.dataDirectory));
+        var launch = runtime.GetModule<LaunchHooks>();
+        launch.openDebugPanel = _options.openDebugPanel;
+        launch.mockAd = _options.mockAd;
         if (_options.level is int n)
         {
-            GameRoot.startUpOverride = () =>
+            launch.startUp = () =>
             {
                 LevelSys.Instance.LevelNum = n;
                 LevelSys.Instance.EnterLevel();
@@ -54,7 +53,7 @@ public sealed class GameSession
             var bot = new SceneObject("Autoplay");
             bot.AddComponent<Autoplay>().mode = mode;
             EngineObject.DontDestroyOnLoad(bot);
-            Level.StateEntered += OnLevelState;
+            runtime.GetModule<LevelEvents>().StateEntered += OnLevelState;
         }
     }
 

@@ -92,7 +92,7 @@ public sealed class PhysicsModule : RuntimeModule
         PrepareMoves(dt);
         world.Step(dt);
         WriteBack();
-        _syncedStamp = Transform.changeStamp;
+        _syncedStamp = runtime.transformStamp;
         FindContacts();
         FindOverlaps();
         Dispatch();
@@ -109,7 +109,7 @@ public sealed class PhysicsModule : RuntimeModule
 
     private void Sync(bool full)
     {
-        if (!full && !_attachDirty && _syncedStamp == Transform.changeStamp) return;
+        if (!full && !_attachDirty && _syncedStamp == runtime.transformStamp) return;
         if (_attachDirty) ResolveAttachments();
         for (int i = 0; i < _rigidbodies.Count; i++)
         {
@@ -118,7 +118,7 @@ public sealed class PhysicsModule : RuntimeModule
             SyncBodyFromTransform(rb);
         }
         for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
-        _syncedStamp = Transform.changeStamp;
+        _syncedStamp = runtime.transformStamp;
     }
 
     internal void SyncBodyFromTransform(Rigidbody rb)

@@ -11,9 +11,8 @@ public class LevelPlaythroughTests
 {
     private static string Play(int level, AutoplayMode mode)
     {
-        LongReach.Engine.Diagnostics.Log.toConsole = false;
         var options = new GameOptions { headless = true, level = level, autoplay = mode };
-        using var host = new HeadlessHost(new HostOptions { rethrowErrors = true });
+        using var host = new HeadlessHost(new HostOptions { logToConsole = false, rethrowErrors = true });
         var session = new GameSession(options);
         session.Start(host.runtime);
         host.Boot();
