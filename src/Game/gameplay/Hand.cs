@@ -38,6 +38,10 @@ public sealed class Hand : Behaviour
     public bool canMove = true;
 
     private bool subscribed;
+
+    // How many of the hand's colliders overlap each target: the release switches the solid ones off,
+    // which ends their overlaps, while the trigger collider still holds the target being pulled home.
+    private readonly Dictionary<Collider, int> finishOverlaps = new();
     private Vector3[] ropePoints = new Vector3[8]; // reused by the every-frame hazard casts
 
     private static Level level => LevelSys.Instance.CurrentLevel!;
@@ -269,6 +273,7 @@ public sealed class Hand : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Finish")) return;
+        finishOverlaps[other] = finishOverlaps.GetValueOrDefault(other) + 1;
         level.Rope.SetColor(LevelSys.Instance.RopeFinishColor);
         triggerObj = other.transform;
         isFinish = true;
@@ -278,6 +283,12 @@ public sealed class Hand : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag("Finish")) return;
+        if (finishOverlaps.TryGetValue(other, out int overlaps) && overlaps > 1)
+        {
+            finishOverlaps[other] = overlaps - 1; // another of the hand's colliders is still inside
+            return;
+        }
+        finishOverlaps.Remove(other);
         level.Rope.SetColor(level.RopeColor);
         triggerObj = null;
         isFinish = false;

@@ -54,6 +54,12 @@ public sealed class Level : Behaviour
     public Transform? SttTarget => sttTarget;
     public Rope Rope => rope;
 
+    /// <summary>The state entered last: ongoing from <see cref="InitLevel"/> until the first win or loss.</summary>
+    public LevelState state { get; private set; }
+
+    /// <summary>Still being played: neither won nor lost.</summary>
+    public bool isOngoing => state == LevelState.Be;
+
     public void InitLevel()
     {
         var start = transform.Find("Start]")!;
@@ -85,6 +91,7 @@ public sealed class Level : Behaviour
 
     public void BeState()
     {
+        state = LevelState.Be;
         runtime?.FindModule<LevelEvents>()?.Raise(this, LevelState.Be, 0);
         ChangeAni(BePeople, "be", 1);
         SetActiveObjs(WinPeople, false);
@@ -94,6 +101,7 @@ public sealed class Level : Behaviour
 
     public void WinState()
     {
+        state = LevelState.Win;
         runtime?.FindModule<LevelEvents>()?.Raise(this, LevelState.Win, 0);
         Clear();
         ChangeAni(WinPeople, "win", 1);
@@ -109,6 +117,7 @@ public sealed class Level : Behaviour
 
     public void LoseState(int loseType)
     {
+        state = LevelState.Lose;
         runtime?.FindModule<LevelEvents>()?.Raise(this, LevelState.Lose, loseType);
         Clear();
         SetActiveObjs(BePeople, false);

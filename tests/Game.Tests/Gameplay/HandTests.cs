@@ -362,4 +362,78 @@ public class HandTests
         s.host.Step(180);
         Assert.Equal(new[] { (LevelState.Lose, 3) }, s.ends);
     }
+
+    [Fact]
+    public void The_arm_ends_at_the_wrist_in_every_frame_while_the_hand_turns_flicks_and_pulls_back()
+    {
+        using var s = new GameStage();
+        // the wrist half a unit behind the hand's centre, as on the real hands
+        s.AddLevel(5, new TestLevel { wrist = new Vector3(-0.5f, 0, 0) }.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var line = s.level.Rope.lineRenderer;
+        var wrist = hand.transform.Find("Cotay")!;
+        var start = s.level.transform.Find("Start]")!;
+        var worst = (gap: 0f, frame: "");
+        void Check(string what)
+        {
+            float gap = Vector3.Distance(wrist.position, line.GetPosition(line.positionCount - 1));
+            if (gap > worst.gap) worst = (gap, what);
+            Near(start.position, line.GetPosition(0));
+        }
+        void Move(Vector3 to, int frames)
+        {
+            var from = hand.targetPos.X == 10000f ? hand.transform.position : hand.targetPos;
+            for (int i = 1; i <= frames; i++)
+            {
+                s.host.PointerMove(GameStage.Screen(Vector3.Lerp(from, to, i / (float)frames)));
+                s.host.Step();
+                Check($"moving to {to}, frame {i}");
+            }
+        }
+        s.Press(new Vector3(0, -6, 0));
+        Move(new Vector3(2, -5, 0), 15);      // out to the right: the hand turns to face it
+        Move(new Vector3(-1, -7.5f, 0), 15);  // back toward the shoulder: it turns round
+        Move(new Vector3(2.5f, -2, 0), 1);    // a flick
+        Move(new Vector3(0, -3, 0), 10);      // into the target
+        for (int i = 0; i < 20; i++) { s.host.Step(); Check($"settling, frame {i}"); }
+        Assert.True(hand.isFinish);
+        s.Release();
+        for (int i = 0; i < 300 && hand.isBack; i++) { s.host.Step(); Check($"pulling back, frame {i}"); }
+        Assert.False(hand.isBack);
+        Assert.True(worst.gap < 1e-4f, $"the arm's end was {worst.gap} from the wrist ({worst.frame})");
+    }
+
+    [Fact]
+    public void The_pull_back_keeps_its_target_and_a_tap_during_it_sets_it_up_afresh()
+    {
+        using var s = new GameStage();
+        s.AddLevel(5, new TestLevel { tutorial = true }.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var target = s.level.transform.Find("Target0")!;
+        var finger = s.level.Tutorial!.transform.GetChild(0).sceneObject;
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -3, 0));
+        s.host.Step(10);
+        s.Release();
+        // the release turns the solid colliders off; the trigger one still holds the target
+        for (int i = 0; i < 10; i++)
+        {
+            s.host.Step();
+            Assert.True(hand.isFinish, $"frame {i} of the pull-back");
+        }
+        Assert.True(s.host.RunUntil(() => hand.pickupObjs.Count == 1, 2));
+        s.host.Step(5);
+        Assert.True(hand.isFinish); // the carried target's trigger moves with the hand
+        var here = hand.transform.position;
+        s.Press(here);
+        s.Release();
+        Assert.False(finger.activeSelf); // no tutorial: the pull-back was set up afresh
+        Assert.True(hand.isBack);
+        Assert.Equal(2, s.sounds.Count("roll back"));
+        Assert.True(s.host.RunUntil(() => s.ends.Length > 0, 5));
+        Assert.Equal(new[] { (LevelState.Win, 0) }, s.ends);
+        Assert.Equal(new[] { target }, hand.pickupObjs);
+    }
 }
