@@ -154,6 +154,25 @@ public sealed class AssetStore
             }
             if (File.Exists(full))
             {
+                // A link inside the folder could still lead out of it, and a FIFO would hang the read.
+                try
+                {
+                    if (!Storage.RealPath.IsInside(full, root))
+                    {
+                        error = $"resource path '{path}' is refused: {Path.GetRelativePath(root, full)} is a link that leads out of the assets root";
+                        return false;
+                    }
+                }
+                catch (IOException e)
+                {
+                    error = $"resource path '{path}' is refused: {e.Message}";
+                    return false;
+                }
+                if (Storage.FileKinds.Of(full) != Storage.FileKind.File)
+                {
+                    error = $"resource path '{path}' is refused: {Path.GetRelativePath(root, full)} is not a regular file";
+                    return false;
+                }
                 file = full;
                 return true;
             }

@@ -55,13 +55,16 @@ public sealed class Runtime
 
     public RuntimeOptions options { get; }
 
+    /// <summary>Where this run's saved data, store, log and records are written.</summary>
+    public IFileSystem fileSystem => options.fileSystem;
+
     public Runtime(RuntimeOptions options)
     {
         this.options = options;
         Directory.CreateDirectory(options.dataDirectory);
         app = new AppFacts(options);
         assets = new AssetStore(options.assetsRoot);
-        store = new KeyValueStore(Path.Combine(options.dataDirectory, KeyValueStore.FileName));
+        store = new KeyValueStore(Path.Combine(options.dataDirectory, KeyValueStore.FileName), options.fileSystem);
         coroutines = new CoroutineScheduler(this);
         scenes = new SceneManagerState(this, options.sceneRegistry);
     }
@@ -70,7 +73,7 @@ public sealed class Runtime
     public void MakeCurrent()
     {
         s_current = this;
-        Log.SetFile(Path.Combine(options.dataDirectory, "log.txt"));
+        Log.SetFile(Path.Combine(options.dataDirectory, "log.txt"), options.fileSystem);
         store.Load();
         // Layer names are process-wide; each game that starts names its own from its content.
         Layers.Reset();

@@ -20,4 +20,7 @@ public sealed class RuntimeOptions
 
     /// <summary>True in the headless host: no window, no audio device, no GPU.</summary>
     public bool headless { get; init; }
+
+    /// <summary>Where saved data, the settings store, the log and the service records are written.</summary>
+    public Storage.IFileSystem fileSystem { get; init; } = Storage.RealFileSystem.Instance;
 }

@@ -1,3 +1,5 @@
+using LongReach.Engine.Storage;
+
 namespace LongReach.Engine.Diagnostics;
 
 public enum LogLevel
@@ -15,7 +17,7 @@ public enum LogLevel
 public static class Log
 {
     private static readonly object Gate = new();
-    private static StreamWriter? s_file;
+    private static AppendFile? s_file;
 
     /// <summary>When false nothing is written or raised.</summary>
     public static bool enabled { get; set; } = true;
@@ -39,16 +41,19 @@ public static class Log
         lock (Gate)
         {
             if (toConsole) Console.Error.WriteLine(line);
-            try
-            {
-                s_file?.WriteLine(line);
-            }
-            catch (IOException)
-            {
-                // A full or vanished disk must not take the game down with it.
-            }
+            // A full or vanished disk must not take the game down with it: the file drops the line
+            // and says so once (through FileRefused).
+            s_file?.AppendLine(line);
         }
         messageLogged?.Invoke(level, message);
+    }
+
+    // The log cannot log its own failure to itself: the warning goes to standard error and listeners.
+    private static void FileRefused(string warning)
+    {
+        if (!enabled) return;
+        Console.Error.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [warning] {warning}");
+        messageLogged?.Invoke(LogLevel.Warning, warning);
     }
 
     private static string Label(LogLevel level) => level switch
@@ -58,23 +63,13 @@ public static class Log
         _ => "error",
     };
 
-    /// <summary>Sends the log to a file (appending), or stops writing one with null.</summary>
-    public static void SetFile(string? path)
+    /// <summary>Sends the log to a file (appending, through <paramref name="fileSystem"/>), or stops writing one with null.</summary>
+    public static void SetFile(string? path, IFileSystem? fileSystem = null)
     {
         lock (Gate)
         {
             s_file?.Dispose();
-            s_file = null;
-            if (path == null) return;
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"[warning] log file {path} cannot be opened: {e.Message}");
-            }
+            s_file = path == null ? null : new AppendFile(fileSystem ?? RealFileSystem.Instance, path, FileRefused, keepOpen: true);
         }
     }
 }

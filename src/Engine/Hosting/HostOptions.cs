@@ -20,6 +20,9 @@ public sealed class HostOptions
     public int screenWidth { get; init; } = 1080;
     public int screenHeight { get; init; } = 1920;
 
+    /// <summary>Where saved data, the store, the log and records are written (the real disk unless a test injects faults).</summary>
+    public Storage.IFileSystem? fileSystem { get; init; }
+
     /// <summary>Headless: after each frame, rethrow the first exception game code threw (tests want this; the game does not).</summary>
     public bool rethrowErrors { get; init; } = true;
 
@@ -38,6 +41,7 @@ public sealed class HostOptions
             assetsRoot = assets,
             isDevelopmentBuild = options.developmentBuild,
             headless = headless,
+            fileSystem = options.fileSystem ?? Storage.RealFileSystem.Instance,
         });
         runtime.screen.Set(options.screenWidth, options.screenHeight);
         runtime.screen.SetNative(options.screenWidth, options.screenHeight);
