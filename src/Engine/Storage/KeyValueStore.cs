@@ -16,6 +16,7 @@ public sealed class KeyValueStore
     private readonly Dictionary<string, object> _values = new();
     private bool _dirty;
     private bool _writeRefused;
+    private bool _failing;
 
     private readonly IFileSystem _fs;
 
@@ -133,11 +134,15 @@ public sealed class KeyValueStore
         {
             AtomicFile.WriteAllText(_fs, filePath, System.Text.Encoding.UTF8.GetString(ms.ToArray()));
             _dirty = false;
+            if (_failing) Log.Info($"The settings store is written again to {filePath}.");
+            _failing = false;
         }
         catch (Exception e) when (AppendFile.IsStorageFailure(e))
         {
-            // The old file stays whole (the write is atomic) and the values stay in memory for the next try.
-            Log.Warning($"The settings store could not be written to {filePath}: {e.Message}");
+            // The old file stays whole (the write is atomic) and the values stay in memory for the
+            // next try; a disk that stays full is said once, not at every pause.
+            if (!_failing) Log.Warning($"The settings store could not be written to {filePath}: {e.Message}. The old file is kept.");
+            _failing = true;
         }
     }
 
