@@ -50,6 +50,8 @@ public class StorageFaultTests
         if (!File.Exists("/dev/full")) return;
         using var dir = new DataFolder();
         File.CreateSymbolicLink(Path.Combine(dir, "log.txt"), "/dev/full");
+        // Something for the log to write: a broken remote configuration is one warning.
+        File.WriteAllText(Path.Combine(dir, "remote-config.json"), "not json");
         var output = new StringWriter();
         var stdout = Console.Out;
         Console.SetOut(output);
