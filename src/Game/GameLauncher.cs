@@ -19,6 +19,12 @@ public static class GameLauncher
             return 2;
         }
         var dataDir = options.dataDirectory ?? GameOptions.DefaultDataDirectory;
+        var unusable = PrepareDataDirectory(dataDir);
+        if (unusable != null)
+        {
+            Console.Error.WriteLine(unusable);
+            return 2;
+        }
         // Two copies on one folder would each write their own progress over the other's.
         using var folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere, out string? lockError);
         if (folderLock == null) return RefuseDataFolder(options, dataDir, heldElsewhere, lockError);
@@ -41,6 +47,22 @@ public static class GameLauncher
         if (!options.headless && options.screenshot == null)
             MessageWindow.Show("Long Reach", "Long Reach is already running.\nClose the other window first.");
         return ExitDataFolderInUse;
+    }
+
+    /// <summary>Creates the data folder; null when it is there to use, else the one-line reason it is not.</summary>
+    internal static string? PrepareDataDirectory(string dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir)) return "error: the data folder name is empty.";
+        if (File.Exists(dir)) return $"error: the data folder '{dir}' is a file, not a folder.";
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"error: the data folder '{dir}' cannot be created: {e.Message}";
+        }
     }
 
     private static int RunWindow(GameOptions options, string assetsRoot, string dataDir)
@@ -77,7 +99,7 @@ public static class GameLauncher
         audio = host.runtime.GetModule<AudioModule>();
         using var signals = QuitSignals.Listen(host.runtime);
         var session = new GameSession(options);
-        session.Start(host.runtime);
+        if (session.Start(host.runtime) is string problem) return Refuse(problem);
         host.Boot();
         int code = host.Run(options.frames, options.screenshot, options.autoplay != null && options.screenshot == null ? () => session.finished : null);
         var rt = host.runtime;
@@ -102,7 +124,7 @@ public static class GameLauncher
         });
         using var signals = QuitSignals.Listen(host.runtime);
         var session = new GameSession(options);
-        session.Start(host.runtime);
+        if (session.Start(host.runtime) is string problem) return Refuse(problem);
         host.Boot();
         if (options.autoplay != null)
         {
@@ -127,6 +149,13 @@ public static class GameLauncher
         Console.WriteLine($"headless: {rt.time.frameCount} frames, {rt.time.time:0.00} s game time, scene '{rt.scenes.activeScene.name}', {objects} objects, {rt.errors.Count} errors");
         if (rt.app.failureExitCode != 0) return rt.app.failureExitCode;
         return rt.errors.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The level asked for cannot be played: one line on the error stream, and the run ends.</summary>
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine(problem);
+        return 2;
     }
 
     private static int Count(LongReach.Engine.Core.Transform t)

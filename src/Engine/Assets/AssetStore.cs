@@ -23,10 +23,14 @@ public sealed class AssetStore
         Register(new AssetLoader(typeof(SettingsAsset), new[] { ".json" }, ctx => SettingsReader.Read(ctx.ReadText(), ctx.displayName, ctx.requestedType, ctx.store)));
     }
 
-    public AssetStore(string root)
+    /// <param name="linkedRoots">Folders that links inside the content may also lead into (a test's stage of links to the real content); none by default.</param>
+    public AssetStore(string root, IReadOnlyList<string>? linkedRoots = null)
     {
         this.root = Path.GetFullPath(root);
+        _linkedRoots = linkedRoots?.Select(Path.GetFullPath).ToArray() ?? Array.Empty<string>();
     }
+
+    private readonly string[] _linkedRoots;
 
     public string root { get; }
 
@@ -157,7 +161,7 @@ public sealed class AssetStore
                 // A link inside the folder could still lead out of it, and a FIFO would hang the read.
                 try
                 {
-                    if (!Storage.RealPath.IsInside(full, root))
+                    if (!Storage.RealPath.IsInside(full, root) && !_linkedRoots.Any(r => Storage.RealPath.IsInside(full, r)))
                     {
                         error = $"resource path '{path}' is refused: {Path.GetRelativePath(root, full)} is a link that leads out of the assets root";
                         return false;

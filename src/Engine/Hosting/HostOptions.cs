@@ -20,11 +20,20 @@ public sealed class HostOptions
     public int screenWidth { get; init; } = 1080;
     public int screenHeight { get; init; } = 1920;
 
+    /// <summary>Folders besides the content root that links inside the content may lead into (a stage of links to the real content).</summary>
+    public IReadOnlyList<string>? linkedContentRoots { get; init; }
+
     /// <summary>Where saved data, the store, the log and records are written (the real disk unless a test injects faults).</summary>
     public Storage.IFileSystem? fileSystem { get; init; }
 
     /// <summary>Headless: after each frame, rethrow the first exception game code threw (tests want this; the game does not).</summary>
     public bool rethrowErrors { get; init; } = true;
+
+    /// <summary>Whether the log also goes to standard error (tests switch it off to keep their output readable).</summary>
+    public bool logToConsole { get; init; } = true;
+
+    /// <summary>Hears every log line of the runtime from its start on (lines written while it starts included); ends with it.</summary>
+    public Action<Diagnostics.LogLevel, string>? logListener { get; init; }
 
     /// <summary>
     /// Creates and starts the runtime both hosts run: the data folder (a fresh temporary one unless
@@ -42,10 +51,13 @@ public sealed class HostOptions
             isDevelopmentBuild = options.developmentBuild,
             headless = headless,
             fileSystem = options.fileSystem ?? Storage.RealFileSystem.Instance,
+            linkedContentRoots = options.linkedContentRoots,
+            logToConsole = options.logToConsole,
         });
         runtime.screen.Set(options.screenWidth, options.screenHeight);
         runtime.screen.SetNative(options.screenWidth, options.screenHeight);
-        runtime.MakeCurrent();
+        if (options.logListener != null) runtime.log.messageLogged += options.logListener;
+        runtime.Start();
         runtime.input.Warp(new Vector2(options.screenWidth / 2f, options.screenHeight / 2f));
         return runtime;
     }

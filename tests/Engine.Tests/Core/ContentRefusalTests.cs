@@ -91,21 +91,11 @@ public class ContentRefusalTests
     {
         var svg = System.Text.Encoding.UTF8.GetBytes(
             $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{width}\" height=\"{height}\"><rect width=\"{width}\" height=\"{height}\" fill=\"red\"/></svg>");
-        var lines = new List<string>();
-        void Listen(LogLevel level, string message)
-        {
-            if (level == LogLevel.Warning && message.Contains("huge-art", StringComparison.Ordinal)) lock (lines) lines.Add(message);
-        }
-        Log.messageLogged += Listen;
-        try
-        {
-            using var bitmap = SvgRaster.Rasterise(svg, scale, "huge-art");
+        using var world = new TestWorld();
+        world.runtime.MakeCurrent();
+        using (var bitmap = SvgRaster.Rasterise(svg, scale, "huge-art"))
             Assert.Equal((expectW, expectH), (bitmap.Width, bitmap.Height));
-        }
-        finally
-        {
-            Log.messageLogged -= Listen;
-        }
+        var lines = world.warnings.Where(w => w.Contains("huge-art", StringComparison.Ordinal)).ToList();
         Assert.Equal(warned ? 1 : 0, lines.Count);
         if (warned) Assert.Contains($"drawn at {expectW}x{expectH}", lines[0]);
     }

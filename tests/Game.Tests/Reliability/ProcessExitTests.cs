@@ -49,23 +49,17 @@ public class ProcessExitTests
         kill.WaitForExit();
     }
 
-    private static (int code, string error) RunInProcess(string dataDirectory)
+    /// <summary>Runs the game to its end; its exit code and what it printed.</summary>
+    private static (int code, string output, string error) RunGame(params string[] args)
     {
-        var error = new StringWriter();
-        var stderr = Console.Error;
-        var stdout = Console.Out;
-        Console.SetError(error);
-        Console.SetOut(TextWriter.Null);
-        try
-        {
-            LongReach.Engine.Diagnostics.Log.toConsole = false;
-            return (GameLauncher.Run(new GameOptions { headless = true, frames = 5, dataDirectory = dataDirectory }), error.ToString());
-        }
-        finally
-        {
-            Console.SetError(stderr);
-            Console.SetOut(stdout);
-        }
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "LongReach.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        int code = WaitForExit(p);
+        return (code, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
     }
 
     [Fact]
@@ -76,7 +70,7 @@ public class ProcessExitTests
         var first = StartGame(dir);
         try
         {
-            var (code, error) = RunInProcess(dir);
+            var (code, _, error) = RunGame("--headless", "--frames", "5", "--data-dir", dir);
             Assert.Equal(GameLauncher.ExitDataFolderInUse, code);
             var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Contains("already running", line);
@@ -88,7 +82,24 @@ public class ProcessExitTests
             first.Kill();
             first.WaitForExit();
         }
-        Assert.Equal((0, ""), RunInProcess(dir));
+        var again = RunGame("--headless", "--frames", "5", "--data-dir", dir);
+        Assert.Equal(0, again.code);
+        Assert.Contains("headless: 5 frames", again.output);
+    }
+
+    [Fact]
+    public void A_full_disk_under_the_log_does_not_fail_the_exit_after_a_win()
+    {
+        if (!File.Exists("/dev/full")) return;
+        using var dir = new DataFolder();
+        File.CreateSymbolicLink(Path.Combine(dir, "log.txt"), "/dev/full");
+        // Something for the log to write: a broken remote configuration is one warning.
+        File.WriteAllText(Path.Combine(dir, "remote-config.json"), "not json");
+        var (code, output, error) = RunGame("--headless", "--level", "1", "--autoplay", "hint", "--data-dir", dir);
+        Assert.True(code == 0, error);
+        Assert.Contains("level 1: win", output);
+        Assert.Contains("\"CurrentUnlockLevelNum\":2", File.ReadAllText(dir.Save));
+        Assert.Single(error.Split('\n'), l => l.Contains("log.txt cannot be written", StringComparison.Ordinal));
     }
 
     [Theory]

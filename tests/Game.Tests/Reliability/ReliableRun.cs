@@ -1,16 +1,14 @@
-using LongReach.Ads;
-using LongReach.Core;
 using LongReach.Engine.Diagnostics;
 using LongReach.Engine.Hosting;
 using LongReach.Engine.Storage;
-using LongReach.Gameplay;
 
 namespace LongReach.Game.Tests.Reliability;
 
 /// <summary>Log lines written while alive, by level.</summary>
-internal sealed class LogLines : IDisposable
+internal sealed class LogLines
 {
-    public LogLines() => Log.messageLogged += OnLog;
+    /// <summary>For <see cref="HostOptions.logListener"/>: hears the run from its start.</summary>
+    public Action<LogLevel, string> listener => OnLog;
 
     public List<(LogLevel level, string message)> all { get; } = new();
 
@@ -29,8 +27,6 @@ internal sealed class LogLines : IDisposable
     {
         lock (all) return all.Where(l => l.level != LogLevel.Info && l.message.Contains(containing, StringComparison.Ordinal)).Select(l => l.message).ToArray();
     }
-
-    public void Dispose() => Log.messageLogged -= OnLog;
 }
 
 /// <summary>
@@ -42,24 +38,30 @@ internal sealed class ReliableRun : IDisposable
     public readonly HeadlessHost host;
     public readonly GameSession session;
 
-    public ReliableRun(string dataDirectory, IFileSystem? fileSystem = null, int? level = null, LongReach.Devtools.AutoplayMode? autoplay = null, bool rethrowErrors = true)
+    public ReliableRun(string dataDirectory, IFileSystem? fileSystem = null, int? level = null, LongReach.Devtools.AutoplayMode? autoplay = null, LogLines? log = null, bool rethrowErrors = true)
     {
-        Log.toConsole = false;
-        AdsLogic.ResetForNewRun();
-        ForceInterstitialHelper.ResetForNewRun();
-        ThreadedCallback.Reset();
-        LevelSys.templatePathOverride = null;
-        host = new HeadlessHost(new HostOptions { dataDirectory = dataDirectory, fileSystem = fileSystem, rethrowErrors = rethrowErrors });
+        host = new HeadlessHost(new HostOptions { dataDirectory = dataDirectory, fileSystem = fileSystem, rethrowErrors = rethrowErrors, logToConsole = false, logListener = log?.listener });
         session = new GameSession(new GameOptions { headless = true, level = level, autoplay = autoplay });
-        session.Start(host.runtime);
+        if (session.Start(host.runtime) is string problem) throw new InvalidOperationException(problem);
         host.Boot();
     }
 
-    /// <summary>Runs until the autoplayed level ends; its verdict.</summary>
+    /// <summary>
+    /// Runs until the autoplayed level's result screen is open (and the result is saved, where the
+    /// storage lets it be); "win" or "lose" as that screen says.
+    /// </summary>
     public string PlayToEnd()
     {
-        Assert.True(host.RunUntil(() => session.finished, GameOptions.AutoplayLimitSeconds), "the level did not end");
-        return session.verdict!;
+        Assert.True(host.RunUntil(() => session.finished || ResultOpen() != null, GameOptions.AutoplayLimitSeconds), "the level did not end");
+        host.RunUntil(() => session.finished, 2);
+        return ResultOpen() ?? "none";
+    }
+
+    private static string? ResultOpen()
+    {
+        if (!LongReach.Screens.WindMgr.HasInstance) return null;
+        bool Open(LongReach.Screens.WindType t) => LongReach.Screens.WindMgr.Instance.GetWind(t.ToString())?.sceneObject.activeInHierarchy == true;
+        return Open(LongReach.Screens.WindType.WinWind) ? "win" : Open(LongReach.Screens.WindType.FailWind) ? "lose" : null;
     }
 
     public void Dispose() => host.Dispose();

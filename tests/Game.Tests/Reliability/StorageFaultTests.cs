@@ -29,13 +29,13 @@ public class StorageFaultTests
     {
         _ = what;
         using var dir = new DataFolder();
-        using var log = new LogLines();
+        var log = new LogLines();
         var fs = new FaultyFileSystem { refuse = refuse };
-        using (var run = new ReliableRun(dir, fs, level: 1, autoplay: AutoplayMode.Hint))
+        using (var run = new ReliableRun(dir, fs, level: 1, autoplay: AutoplayMode.Hint, log: log))
         {
             // A clean run may log nothing; these lines make sure the log is written to.
             Log.Info("level under way");
-            Assert.Equal("level 1: win", run.PlayToEnd());
+            Assert.Equal("win", run.PlayToEnd());
             run.host.Step(90);
             Log.Info("level done");
             run.host.Quit();
@@ -45,42 +45,17 @@ public class StorageFaultTests
     }
 
     [Fact]
-    public void A_full_disk_under_the_log_does_not_fail_the_exit_after_a_win()
-    {
-        if (!File.Exists("/dev/full")) return;
-        using var dir = new DataFolder();
-        File.CreateSymbolicLink(Path.Combine(dir, "log.txt"), "/dev/full");
-        // Something for the log to write: a broken remote configuration is one warning.
-        File.WriteAllText(Path.Combine(dir, "remote-config.json"), "not json");
-        var output = new StringWriter();
-        var stdout = Console.Out;
-        Console.SetOut(output);
-        int code;
-        try
-        {
-            code = GameLauncher.Run(new GameOptions { headless = true, dataDirectory = dir, level = 1, autoplay = AutoplayMode.Hint });
-        }
-        finally
-        {
-            Console.SetOut(stdout);
-        }
-        Assert.Equal(0, code);
-        Assert.Contains("level 1: win", output.ToString());
-        Assert.StartsWith("{\"CurrentUnlockLevelNum\":", File.ReadAllText(ReliableRun.SavePath(dir)));
-    }
-
-    [Fact]
     public void A_disk_that_is_full_for_every_file_leaves_the_old_files_whole_with_one_warning_each()
     {
         using var dir = new DataFolder();
         ReliableRun.WriteSave(dir, "{\"CurrentUnlockLevelNum\":1,\"UnlockedSkinIDs\":[0],\"SelectSkinId\":0}");
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "{}");
         var before = (File.ReadAllText(ReliableRun.SavePath(dir)), File.ReadAllText(Path.Combine(dir, "prefs.json")));
-        using var log = new LogLines();
+        var log = new LogLines();
         var fs = new FaultyFileSystem { refuse = (op, p) => op is "Write" or "CreateNew" or "OpenAppend" ? new IOException($"No space left on device : '{p}'") : null };
-        using (var run = new ReliableRun(dir, fs, level: 1, autoplay: AutoplayMode.Hint))
+        using (var run = new ReliableRun(dir, fs, level: 1, autoplay: AutoplayMode.Hint, log: log))
         {
-            Assert.Equal("level 1: win", run.PlayToEnd());
+            Assert.Equal("win", run.PlayToEnd());
             run.host.Step(120);
             run.host.Pause();
             run.host.Resume();
@@ -99,10 +74,10 @@ public class StorageFaultTests
     public void A_failing_save_is_retried_every_frame_but_logged_once_then_once_a_minute_then_its_recovery()
     {
         using var dir = new DataFolder();
-        using var log = new LogLines();
+        var log = new LogLines();
         bool full = true;
         var fs = new FaultyFileSystem { refuse = (op, p) => full && op == "CreateNew" && p.Contains(".GameData.json.", StringComparison.Ordinal) ? new IOException("No space left on device") : null };
-        using var run = new ReliableRun(dir, fs);
+        using var run = new ReliableRun(dir, fs, log: log);
         run.host.Step(10);
         SaveSvc.Instance.UnlockLevelNum = 2;
         run.host.Step(4 * 60);
@@ -138,8 +113,8 @@ public class StorageFaultTests
     {
         using var dir = new DataFolder();
         ReliableRun.WriteSave(dir, text);
-        using var log = new LogLines();
-        using (var run = new ReliableRun(dir))
+        var log = new LogLines();
+        using (var run = new ReliableRun(dir, log: log))
         {
             run.host.Step(3);
             var save = SaveSvc.Instance;
@@ -164,11 +139,11 @@ public class StorageFaultTests
     {
         using var dir = new DataFolder();
         ReliableRun.WriteSave(dir, "not json");
-        using var log = new LogLines();
+        var log = new LogLines();
         var fs = new FaultyFileSystem { refuse = (op, p) => op == "Move" && p.Contains("GameData.json.corrupt-", StringComparison.Ordinal) ? Denied(p) : null };
-        using (var run = new ReliableRun(dir, fs, level: 1, autoplay: AutoplayMode.Hint))
+        using (var run = new ReliableRun(dir, fs, level: 1, autoplay: AutoplayMode.Hint, log: log))
         {
-            Assert.Equal("level 1: win", run.PlayToEnd());
+            Assert.Equal("win", run.PlayToEnd());
             run.host.Pause();
             run.host.Quit();
         }
@@ -181,9 +156,9 @@ public class StorageFaultTests
     {
         using var dir = new DataFolder();
         File.WriteAllText(Path.Combine(dir, "remote-config.json"), "{\"INTER_ADS\":\"45\"}");
-        using var log = new LogLines();
+        var log = new LogLines();
         var fs = new FaultyFileSystem { refuse = (op, p) => op == "ReadAllText" && Is(p, "remote-config.json") ? Denied(p) : null };
-        using var run = new ReliableRun(dir, fs);
+        using var run = new ReliableRun(dir, fs, log: log);
         run.host.Step(3 * 60);
         Assert.Single(log.Problems("remote-config.json"));
         Assert.Equal("30", LongReach.Sdk.Analytics.AnalyticsService.Instance!.GetRemoteConfigsValueAsString("INTER_ADS", "30"));
@@ -218,10 +193,10 @@ public class StorageFaultTests
         using var dir = new DataFolder();
         var fifo = Path.Combine(dir, relative);
         Fifo.Make(fifo);
-        using var log = new LogLines();
+        var log = new LogLines();
         var level = Fifo.Within(fifo, () =>
         {
-            using var run = new ReliableRun(dir);
+            using var run = new ReliableRun(dir, log: log);
             run.host.Step(90);
             int n = SaveSvc.Instance.UnlockLevelNum;
             run.host.Quit();
