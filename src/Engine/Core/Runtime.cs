@@ -356,6 +356,13 @@ public sealed class Runtime
         if (paused) store.Save();
     }
 
+    /// <summary>
+    /// The window gained (true) or lost (false) the focus. On the desktop that is not going to the
+    /// background (only minimising is), so it is its own notification and saves nothing.
+    /// </summary>
+    public void NotifyFocus(bool hasFocus) =>
+        Broadcast(StepMask.OnApplicationFocus, b => b.OnApplicationFocus(hasFocus), "OnApplicationFocus");
+
     /// <summary>The app is closing; raised once.</summary>
     public void NotifyQuit()
     {
