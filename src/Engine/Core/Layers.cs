@@ -36,8 +36,6 @@ public static class Layers
         return -1;
     }
 
-    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] ?? "" : "";
-
     /// <summary>The bit mask of one named layer (0 for an unknown name); allocates nothing, for per-frame casts.</summary>
     public static int GetMask(string name)
     {
