@@ -7,6 +7,9 @@ public sealed record GameOptions
     public int? frames { get; init; }
     public string? dataDirectory { get; init; }
     public int? level { get; init; }
+
+    /// <summary>A level template file to play directly, reloaded when it changes.</summary>
+    public string? levelFile { get; init; }
     public bool developmentBuild { get; init; }
     public (int width, int height) windowSize { get; init; } = (540, 960);
     public string? screenshot { get; init; }

@@ -110,7 +110,7 @@ public sealed class WindowHost : IDisposable
         var flags = ConfigFlags.Msaa4xHint;
         if (_window.resizable) flags |= ConfigFlags.ResizableWindow;
         if (_window.hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetTraceLogLevel(runtime.app.isDebugBuild ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.screenWidth, _options.screenHeight, _window.title);
         if (!Raylib.IsWindowReady())

@@ -15,7 +15,8 @@ namespace LongReach.Devtools;
 /// The developers' overlay: the live interstitial timer and forced countdown, the cooldowns in force
 /// and the ad platform, buttons that exercise the ads, the frame-rate counter, and the mock banner
 /// and full-screen mock ads that the test ad adapter shows instead of real ones. One per run: a later
-/// copy destroys itself at creation; the one kept survives scene loads. F1 toggles the panel too.
+/// copy destroys itself at creation; the one kept survives scene loads. In a development build F1
+/// toggles the panel too.
 /// </summary>
 public sealed class DebugManager : Behaviour
 {
@@ -104,7 +105,8 @@ public sealed class DebugManager : Behaviour
     {
         UpdateInterTimeInterval();
         UpdateForceTimeInterval();
-        if (Input.GetKeyDown(KeyCode.F1)) OnClickDebugPanel();
+        // Only a development build has the panel; a release build's F1 does nothing.
+        if (Application.isDebugBuild && Input.GetKeyDown(KeyCode.F1)) OnClickDebugPanel();
     }
 
     private void UpdateInterTimeInterval()

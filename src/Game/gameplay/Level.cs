@@ -57,6 +57,12 @@ public sealed class Level : Behaviour
     public Transform? SttTarget => sttTarget;
     public Rope Rope => rope;
 
+    /// <summary>The state entered last: ongoing from <see cref="InitLevel"/> until the first win or loss.</summary>
+    public LevelState state { get; private set; }
+
+    /// <summary>Still being played: neither won nor lost.</summary>
+    public bool isOngoing => state == LevelState.Be;
+
     public void InitLevel()
     {
         var start = transform.Find("Start]")!;
@@ -88,6 +94,7 @@ public sealed class Level : Behaviour
 
     public void BeState()
     {
+        state = LevelState.Be;
         StateEntered?.Invoke(this, LevelState.Be, 0);
         ChangeAni(BePeople, "be", 1);
         SetActiveObjs(WinPeople, false);
@@ -97,6 +104,7 @@ public sealed class Level : Behaviour
 
     public void WinState()
     {
+        state = LevelState.Win;
         StateEntered?.Invoke(this, LevelState.Win, 0);
         Clear();
         ChangeAni(WinPeople, "win", 1);
@@ -112,6 +120,7 @@ public sealed class Level : Behaviour
 
     public void LoseState(int loseType)
     {
+        state = LevelState.Lose;
         StateEntered?.Invoke(this, LevelState.Lose, loseType);
         Clear();
         SetActiveObjs(BePeople, false);

@@ -14,11 +14,17 @@ public class DebugPanelTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_open_button_is_shown_only_in_a_development_build(bool dev)
+    public void The_panel_opens_only_in_a_development_build(bool dev)
     {
         using var game = new AdsGame(dev: dev);
         Assert.Equal(dev, game.Find("Open").activeSelf);
         Assert.False(game.panel.debugPanel!.activeSelf);
+        // F1 is the other way in; a release build has no panel at all (its AddLevel changes the stored ad level).
+        game.host.KeyDown(KeyCode.F1);
+        game.host.Step();
+        game.host.KeyUp(KeyCode.F1);
+        game.host.Step();
+        Assert.Equal(dev, game.panel.debugPanel.activeSelf);
     }
 
     [Fact]
