@@ -165,7 +165,7 @@ public sealed class ColliderShapeTests : IDisposable
             Assert.False(o.GetComponent<PolygonCollider>()!.OverlapPoint(new Vector3(0, 0, 0)));
             EngineObject.DestroyImmediate(o);
         }
-        Assert.Empty(_log.Where(l => l.level >= LogLevel.Warning));
+        Assert.DoesNotContain(_log, l => l.level >= LogLevel.Warning);
     }
 
     public static TheoryData<string, Vector2[], string> BadPolygons => new()
