@@ -23,8 +23,6 @@ public class Transform : Component
     /// <summary>Grows by one on every change of this transform or an ancestor (never cleared).</summary>
     public int version { get; private set; }
 
-    /// <summary>Grows on every change of any transform, so a service can tell cheaply that nothing moved (physics queries).</summary>
-    internal static int changeStamp { get; private set; }
 
     public Transform? parent
     {
@@ -253,7 +251,7 @@ public class Transform : Component
     {
         hasChanged = true;
         version++;
-        changeStamp++;
+        if (sceneObjectOrNull?.runtime is { } rt) rt.transformStamp++;
         _worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }

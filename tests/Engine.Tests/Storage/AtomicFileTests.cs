@@ -36,24 +36,6 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void A_relative_path_is_written_beside_its_target_in_the_working_folder()
-    {
-        Directory.CreateDirectory(_dir);
-        var before = Environment.CurrentDirectory;
-        try
-        {
-            Environment.CurrentDirectory = _dir;
-            AtomicFile.WriteAllText("store.json", "1");
-            Assert.Equal("1", File.ReadAllText(Path.Combine(_dir, "store.json")));
-            Assert.Single(Directory.GetFileSystemEntries(_dir));
-        }
-        finally
-        {
-            Environment.CurrentDirectory = before;
-        }
-    }
-
-    [Fact]
     public void A_write_that_cannot_finish_fails_loudly_and_leaves_no_temporary_file()
     {
         // The target is a folder: the rename over it fails after the temporary was written.

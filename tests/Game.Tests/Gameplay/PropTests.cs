@@ -123,7 +123,8 @@ public class PropTests
         Assert.Same(f.StartSp, sr.sprite); // 2 flips: end, then start
     }
 
-    private static Sprite ResSvcSprite(string path) => LongReach.Core.ResSvc.Instance.LoadSprite(path, true)!;
+    private static Sprite ResSvcSprite(string path) =>
+        (LongReach.Core.ResSvc.HasInstance ? LongReach.Core.ResSvc.Instance : new SceneObject("ResSvc").AddComponent<LongReach.Core.ResSvc>()).LoadSprite(path, true)!;
 
     [Fact]
     public void ZombieHand_shows_End_after_one_interval_and_Start_after_two()

@@ -26,6 +26,7 @@ internal sealed class RopeRig : IDisposable
         Time.fixedDeltaTime = 0.05f;
         start.position = startPos;
         wrist.position = wristPos;
+        run.Add<SpOutlineSvc>();
         var obj = new SceneObject("Rope");
         line = obj.AddComponent<LineRenderer>();
         line.startWidth = width;
