@@ -516,4 +516,46 @@ public class HandTests
         Drag(Px(0.3f, 0.6f), Px(0.5f, 0.4f));
         Assert.True(Vector3.Distance(before, hand.transform.position) > 0.5f, $"the hand stayed at {before}");
     }
+
+    [Fact]
+    public void Entering_a_target_hides_the_hint_line()
+    {
+        using var s = new GameStage();
+        s.AddLevel(5, new TestLevel().Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        s.level.Hint.Show(); // as the hint reward does
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -4.5f, 0));
+        Assert.True(s.level.Hint.sceneObject.activeSelf); // not yet in the target
+        s.DragTo(new Vector3(0, -3, 0));
+        Assert.True(s.host.RunUntil(() => hand.isFinish, 1));
+        Assert.False(s.level.Hint.sceneObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.5f)]
+    [InlineData(1.5f)]
+    public void The_target_takes_the_levels_move_time_to_fly_to_the_hand(float moveTime)
+    {
+        using var s = new GameStage();
+        var level = new TestLevel();
+        level.levelFields.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"\"TargetMoveTime\": {moveTime}"));
+        s.AddLevel(5, level.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var target = s.level.transform.Find("Target0")!;
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -2.7f, 0)); // past the target's centre, so it has a way to fly
+        s.host.Step(20);
+        var from = target.position;
+        s.Release();
+        float released = Time.time;
+        var handAt = hand.transform.position;
+        Assert.True(Vector3.Distance(from, handAt) > 0.1f);
+        Assert.True(s.host.RunUntil(() => hand.pickupObjs.Count == 1, 3));
+        Assert.InRange(Time.time - released, moveTime - 0.04f, moveTime + 0.04f);
+        Near(handAt, target.position);
+    }
 }
