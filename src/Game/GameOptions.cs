@@ -21,8 +21,8 @@ public sealed record GameOptions
     /// <summary>Development runs: open the debug panel at start.</summary>
     public bool openDebugPanel { get; init; }
 
-    /// <summary>Development runs: the mock full-screen ad to open at start (0 none, 1 interstitial, 2 rewarded, 3 app-open).</summary>
-    public int mockAd { get; init; }
+    /// <summary>Development runs: the mock full-screen ad to open at start.</summary>
+    public Devtools.MockAd mockAd { get; init; }
 
     /// <summary>Seconds of game time an autoplayed level may take before the run gives up.</summary>
     public const double AutoplayLimitSeconds = 120;

@@ -67,11 +67,10 @@ public sealed class GameSession
     public string? Start(Runtime runtime)
     {
         AnalyticsService.Start(runtime, _options.remoteConfig);
-        HapticsService.Instance = new HapticsService(runtime.options.dataDirectory);
-        GameRoot.startUpOverride = null;
-        DebugManager.openAtStart = _options.openDebugPanel;
-        DebugManager.mockAtStart = _options.mockAd;
-        Level.StateEntered -= OnLevelState;
+        runtime.SetService(new HapticsService(runtime.options.dataDirectory));
+        var launch = runtime.GetModule<LaunchHooks>();
+        launch.openDebugPanel = _options.openDebugPanel;
+        launch.mockAd = _options.mockAd;
         Template? levelFile = null;
         if (_options.levelFile is string file)
         {
@@ -91,7 +90,7 @@ public sealed class GameSession
         if (_options.level is int || levelFile != null)
         {
             int n = _options.level ?? LevelFileWatcher.LevelNumOf(_options.levelFile!);
-            GameRoot.startUpOverride = () =>
+            launch.startUp = () =>
             {
                 LevelSys.Instance.LevelFile = levelFile;
                 LevelSys.Instance.LevelNum = n;
@@ -110,7 +109,7 @@ public sealed class GameSession
             _bot = bot.AddComponent<Autoplay>();
             _bot.mode = mode;
             EngineObject.DontDestroyOnLoad(bot);
-            Level.StateEntered += OnLevelState;
+            runtime.GetModule<LevelEvents>().StateEntered += OnLevelState;
         }
         return null;
     }

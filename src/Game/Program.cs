@@ -63,10 +63,10 @@ root.SetAction(parse =>
         openDebugPanel = parse.GetValue(debugPanel),
         mockAd = parse.GetValue(mockAd) switch
         {
-            "interstitial" => 1,
-            "reward" => 2,
-            "appopen" => 3,
-            _ => 0,
+            "interstitial" => LongReach.Devtools.MockAd.Interstitial,
+            "reward" => LongReach.Devtools.MockAd.Reward,
+            "appopen" => LongReach.Devtools.MockAd.AppOpen,
+            _ => LongReach.Devtools.MockAd.None,
         },
         openWindow = parse.GetValue(openWindow) is string w ? Enum.Parse<LongReach.Screens.WindType>(w) : null,
     };

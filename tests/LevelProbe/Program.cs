@@ -19,12 +19,11 @@ if (args.Length < 2)
     return 2;
 }
 string assets = args[0];
-Log.toConsole = false;
 List<string>? heard = null;
-Log.messageLogged += (level, message) =>
+void Hear(LogLevel level, string message)
 {
     if (level != LogLevel.Info) heard?.Add($"{level}: {message}");
-};
+}
 
 foreach (var arg in args.Skip(1))
 {
@@ -41,7 +40,7 @@ return 0;
 (string verdict, List<string> problems) Play(int n, AutoplayMode mode, bool checkContent)
 {
     var problems = new List<string>();
-    using var host = new HeadlessHost(new HostOptions { assetsRoot = assets });
+    using var host = new HeadlessHost(new HostOptions { assetsRoot = assets, logToConsole = false, logListener = Hear });
     var session = new GameSession(new GameOptions { headless = true, level = n, autoplay = mode });
     if (session.Start(host.runtime) is string refused) return ("refused: " + refused, problems);
     host.Boot();

@@ -97,7 +97,7 @@ public sealed class PhysicsModule : RuntimeModule
         PrepareMoves(dt);
         world.Step(dt);
         WriteBack();
-        _syncedStamp = Transform.changeStamp;
+        _syncedStamp = runtime.transformStamp;
         FindContacts();
         FindOverlaps();
         Dispatch();
@@ -114,7 +114,7 @@ public sealed class PhysicsModule : RuntimeModule
 
     private void Sync(bool full)
     {
-        if (!full && !_attachDirty && _syncedStamp == Transform.changeStamp) return;
+        if (!full && !_attachDirty && _syncedStamp == runtime.transformStamp) return;
         if (_attachDirty) ResolveAttachments();
         for (int i = 0; i < _rigidbodies.Count; i++)
         {
@@ -123,7 +123,7 @@ public sealed class PhysicsModule : RuntimeModule
             SyncBodyFromTransform(rb);
         }
         for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
-        _syncedStamp = Transform.changeStamp;
+        _syncedStamp = runtime.transformStamp;
     }
 
     internal void SyncBodyFromTransform(Rigidbody rb)

@@ -7,9 +7,6 @@ namespace LongReach.Core;
 
 public static partial class Tools
 {
-    // Main thread only; reused so the hand's every-frame test allocates nothing.
-    private static readonly List<RaycastResult> OverUiHits = new();
-
     /// <summary>
     /// True when the pointer is over no raycast-target graphic of that canvas, nor of any canvas drawn
     /// above it: an open full-screen ad (or the developers' panel over the game) holds the pointer,
@@ -21,17 +18,27 @@ public static partial class Tools
         var ui = canvas.GetComponent<Canvas>();
         if (ui == null) return true;
         var point = new Vector2(pointer.X, pointer.Y);
+        // The run's own list, reused so the hand's every-frame test allocates nothing.
+        var hits = ui.runtime!.GetModule<UiScratch>().hits;
         var events = EventSystem.current;
-        if (events == null) ui.Raycast(point, OverUiHits);
-        else events.RaycastAll(point, OverUiHits);
+        if (events == null) ui.Raycast(point, hits);
+        else events.RaycastAll(point, hits);
         bool none = true;
-        foreach (var hit in OverUiHits)
+        foreach (var hit in hits)
         {
             if (hit.canvas.rootCanvas != ui && hit.canvas.rootCanvas.sortingOrder <= ui.sortingOrder) continue;
             none = false;
             break;
         }
-        OverUiHits.Clear();
+        hits.Clear();
         return none;
     }
+}
+
+/// <summary>Lists of one run reused by per-frame interface queries, so they allocate nothing (one thread per run).</summary>
+internal sealed class UiScratch : RuntimeModule
+{
+    public UiScratch(Runtime runtime) : base(runtime) { }
+
+    public readonly List<RaycastResult> hits = new();
 }

@@ -49,9 +49,6 @@ public sealed class Level : Behaviour
     private Tutorial? tutorial;
     private Transform? sttTarget;
 
-    /// <summary>Raised when a level enters a state (the autoplay bot and tests listen).</summary>
-    public static event Action<Level, LevelState, int>? StateEntered;
-
     public Vector3 PosStartTutorial { get => posStartTutorial; set => posStartTutorial = value; }
     public Tutorial? Tutorial { get => tutorial; set => tutorial = value; }
     public Transform? SttTarget => sttTarget;
@@ -95,7 +92,7 @@ public sealed class Level : Behaviour
     public void BeState()
     {
         state = LevelState.Be;
-        StateEntered?.Invoke(this, LevelState.Be, 0);
+        runtime?.FindModule<LevelEvents>()?.Raise(this, LevelState.Be, 0);
         ChangeAni(BePeople, "be", 1);
         SetActiveObjs(WinPeople, false);
         SetActiveObjs(LosePeople, false);
@@ -105,7 +102,7 @@ public sealed class Level : Behaviour
     public void WinState()
     {
         state = LevelState.Win;
-        StateEntered?.Invoke(this, LevelState.Win, 0);
+        runtime?.FindModule<LevelEvents>()?.Raise(this, LevelState.Win, 0);
         Clear();
         ChangeAni(WinPeople, "win", 1);
         SetActiveObjs(BePeople, false);
@@ -121,7 +118,7 @@ public sealed class Level : Behaviour
     public void LoseState(int loseType)
     {
         state = LevelState.Lose;
-        StateEntered?.Invoke(this, LevelState.Lose, loseType);
+        runtime?.FindModule<LevelEvents>()?.Raise(this, LevelState.Lose, loseType);
         Clear();
         SetActiveObjs(BePeople, false);
         SetActiveObjs(WinPeople, false);

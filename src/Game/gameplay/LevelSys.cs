@@ -41,11 +41,9 @@ public sealed class LevelSys : SystemRoot<LevelSys>
         if (End != null) initPos = End.transform.position;
     }
 
+    /// <summary>The template of a level number (tests may play levels whose templates are not made yet on a stand-in, through <see cref="LaunchHooks"/>).</summary>
     public static string TemplatePath(int levelNum) =>
-        templatePathOverride?.Invoke(levelNum) ?? PathDefine.LevelPrefab + (levelNum + 200).ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>Lets tests play levels whose templates are not made yet on a stand-in template.</summary>
-    internal static Func<int, string?>? templatePathOverride;
+        Runtime.Current?.FindModule<LaunchHooks>()?.levelTemplatePath?.Invoke(levelNum) ?? PathDefine.LevelPrefab + (levelNum + 200).ToString(CultureInfo.InvariantCulture);
 
     public void EnterLevel() => resSvc.LoadScene(PathDefine.Level);
 

@@ -14,8 +14,6 @@ public sealed class LevelLaunchTests : IDisposable
 {
     private readonly string _tmp = Directory.CreateTempSubdirectory("levellaunch-").FullName;
 
-    public LevelLaunchTests() => LongReach.Engine.Diagnostics.Log.toConsole = false;
-
     public void Dispose() => Directory.Delete(_tmp, true);
 
     private static string Assets => AssetsLocator.Find()!;
@@ -29,7 +27,7 @@ public sealed class LevelLaunchTests : IDisposable
     [InlineData(3, AutoplayMode.Straight, @"^level 3: stopped in [0-9]+\.[0-9]{2} s$", null, null)]
     public void Autoplay_ends_once_the_result_screen_is_open_and_saved(int level, AutoplayMode mode, string verdict, string? screen, string? save)
     {
-        using var host = new HeadlessHost(new HostOptions { rethrowErrors = true });
+        using var host = new HeadlessHost(new HostOptions { rethrowErrors = true, logToConsole = false });
         var session = new GameSession(new GameOptions { headless = true, level = level, autoplay = mode });
         Assert.Null(session.Start(host.runtime));
         host.Boot();
@@ -46,7 +44,7 @@ public sealed class LevelLaunchTests : IDisposable
     [Fact]
     public void The_verdict_gives_the_game_time_from_the_level_start_to_its_outcome()
     {
-        using var host = new HeadlessHost(new HostOptions { rethrowErrors = true });
+        using var host = new HeadlessHost(new HostOptions { rethrowErrors = true, logToConsole = false });
         var session = new GameSession(new GameOptions { headless = true, level = 1, autoplay = AutoplayMode.Hint });
         session.Start(host.runtime);
         host.Boot();
@@ -74,7 +72,7 @@ public sealed class LevelLaunchTests : IDisposable
         if (content == "missing") File.Delete(template);
         else File.WriteAllText(template, content);
 
-        using var host = new HeadlessHost(new HostOptions { assetsRoot = assets });
+        using var host = new HeadlessHost(new HostOptions { assetsRoot = assets, logToConsole = false });
         var problem = new GameSession(new GameOptions { headless = true, level = 3 }).Start(host.runtime);
 
         Assert.NotNull(problem);
@@ -89,7 +87,7 @@ public sealed class LevelLaunchTests : IDisposable
         string file = Path.Combine(_tmp, "try.json");
         string good = File.ReadAllText(Path.Combine(Assets, "level", "lv205.json"));
         File.WriteAllText(file, good);
-        using var host = new HeadlessHost(new HostOptions { rethrowErrors = true });
+        using var host = new HeadlessHost(new HostOptions { rethrowErrors = true, logToConsole = false });
         Assert.Null(new GameSession(new GameOptions { headless = true, levelFile = file }).Start(host.runtime));
         host.Boot();
         Assert.True(host.RunUntil(() => LevelSys.HasInstance && LevelSys.Instance.CurrentLevel != null, 10));

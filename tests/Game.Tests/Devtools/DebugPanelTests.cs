@@ -221,8 +221,7 @@ public class DebugPanelTests
     [Fact]
     public void Frame_rate_is_the_mean_of_the_per_frame_rates()
     {
-        LongReach.Engine.Diagnostics.Log.toConsole = false;
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HostOptions { logToConsole = false });
         var obj = new SceneObject("FPS", typeof(RectTransform));
         var text = obj.AddComponent<Text>();
         var fps = obj.AddComponent<FPS>();
