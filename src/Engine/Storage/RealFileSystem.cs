@@ -43,7 +43,7 @@ public sealed class RealFileSystem : IFileSystem
 /// Tells regular files from FIFOs, devices and sockets. Opening a FIFO to read it waits for a
 /// writer that never comes, so anything the game reads must be checked first.
 /// </summary>
-public static partial class FileKinds
+public static class FileKinds
 {
     public static FileKind Of(string path)
     {
@@ -72,6 +72,6 @@ public static partial class FileKinds
     private const int AtFdCwd = -100;
     private const uint StatXType = 1;
 
-    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int StatX(int dirfd, string path, int flags, uint mask, byte[] buffer);
+    [DllImport("libc", EntryPoint = "statx")]
+    private static extern int StatX(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
 }
