@@ -13,8 +13,6 @@ public static class Layers
     /// <summary>Index of a named layer, or -1.</summary>
     public static int NameToLayer(string name) => S?.NameToLayer(name) ?? LayerNames.BuiltIn(name);
 
-    public static string LayerToName(int layer) => S?.LayerToName(layer) ?? LayerNames.BuiltInName(layer);
-
     /// <summary>The bit mask of one named layer (0 for an unknown name); allocates nothing, for per-frame casts.</summary>
     public static int GetMask(string name)
     {
@@ -84,6 +82,4 @@ public sealed class LayerNames
         for (int i = 0; i < 32; i++) if (_names[i] == name) return i;
         return -1;
     }
-
-    public string LayerToName(int layer) => layer is >= 0 and < 32 ? _names[layer] ?? "" : "";
 }

@@ -264,8 +264,9 @@ public class Transform : Component
         if (d >= 1f - 1e-6f) return Quaternion.Identity;
         if (d <= -1f + 1e-6f)
         {
-            // Opposite directions: turn half a circle about an axis perpendicular to both (z in the 2D plane).
-            var axis = Vector3.Cross(from, Vector3.UnitZ);
+            // Opposite directions: turn half a circle about an axis perpendicular to both, z where it
+            // can be (z itself for directions in the 2D plane), so a flat object is never turned over.
+            var axis = Vector3.UnitZ - from * from.Z;
             if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(from, Vector3.UnitY);
             return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
         }

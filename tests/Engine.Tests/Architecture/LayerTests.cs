@@ -3,7 +3,8 @@ using LongReach.Engine.Core;
 namespace LongReach.Engine.Tests.Architecture;
 
 /// <summary>
-/// The engine's folders are layers: Core and Diagnostics are the base every folder may use, and every
+/// The engine's folders are layers: Core, Diagnostics and Storage (the file-system seam every reader and
+/// writer goes through, and the key-value store) are the base every folder may use, and every
 /// other folder uses only folders of a lower layer. Core's few references upward are listed here
 /// with their reason; a new one fails, and so does a listed one that has gone (the list only shrinks).
 /// Read from the compiled assembly (signatures and method bodies), so nothing slips past in code.
@@ -15,10 +16,10 @@ public class LayerTests
     {
         ["Core"] = 0,
         ["Diagnostics"] = 0,
+        ["Storage"] = 0,
         ["Serialization"] = 1,
         ["Platform"] = 1,
         ["Input"] = 1,
-        ["Storage"] = 1,
         ["Assets"] = 1,
         ["Tweening"] = 1,
         ["Meshes"] = 1,
@@ -40,7 +41,6 @@ public class LayerTests
         [("Runtime", "Input")] = "the runtime holds its input state",
         [("Runtime", "Platform")] = "the runtime holds its app and screen facts",
         [("Runtime", "Scenes")] = "the runtime holds its scene manager",
-        [("Runtime", "Storage")] = "the runtime holds its key-value store",
         [("SceneObject", "Scenes")] = "an object lives in a scene",
         [("Transform", "Scenes")] = "moving a root object moves it between scene root lists",
         [("Lifecycle", "Scenes")] = "activation follows the scene an object is in",
@@ -89,8 +89,8 @@ public class LayerTests
         var wrong = Edges()
             .Where(e => Layers[e.to] != 0 && Layers[e.to] >= Layers[e.from] && e.from != "Core")
             .Select(e => $"{e.user.FullName} ({e.from}, layer {Layers[e.from]}) uses {e.used.FullName} ({e.to}, layer {Layers[e.to]})")
-            .Distinct().Order();
-        Assert.Empty(wrong);
+            .Distinct().Order().ToList();
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
     [Fact]
@@ -98,10 +98,11 @@ public class LayerTests
     {
         var upward = Edges().Where(e => e.from == "Core" && Layers[e.to] != 0).ToList();
         var unlisted = upward.Where(e => !CoreUpward.ContainsKey((Outer(e.user), e.to)))
-            .Select(e => $"{e.user.FullName} uses {e.used.FullName}").Distinct().Order();
-        Assert.Empty(unlisted);
+            .Select(e => $"{e.user.FullName} uses {e.used.FullName}").Distinct().Order().ToList();
+        Assert.True(unlisted.Count == 0, "not listed:\n" + string.Join("\n", unlisted));
         var seen = upward.Select(e => (Outer(e.user), e.to)).ToHashSet();
-        Assert.Empty(CoreUpward.Keys.Where(k => !seen.Contains(k)).Select(k => $"{k.type} -> {k.folder}"));
+        var gone = CoreUpward.Keys.Where(k => !seen.Contains(k)).Select(k => $"{k.type} -> {k.folder}").ToList();
+        Assert.True(gone.Count == 0, "listed but gone:\n" + string.Join("\n", gone));
     }
 
     [Fact]
