@@ -197,7 +197,7 @@ public class CollisionReportTests
         a.GetComponent<BoxCollider>()!.enabled = false; // its own static body goes
         b.GetComponent<CircleCollider>()!.enabled = false; // the rigid body stays, without a shape
         f.StepPhysics();
-        Assert.Equal(1, f.module.world.BodyList.Count);
+        Assert.Single(f.module.world.BodyList);
         Assert.Equal((0, 1), (f.module.colliderCount, f.module.rigidbodyCount));
         a.GetComponent<BoxCollider>()!.enabled = true;
         f.StepPhysics();
