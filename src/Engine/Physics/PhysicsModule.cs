@@ -570,7 +570,7 @@ public sealed class PhysicsModule : RuntimeModule
         var targets = _scratchTargets;
         targets.Clear();
         foreach (var comp in obj.components)
-            if (comp is Behaviour b && (b.steps & mask) != 0 && b.isActiveAndEnabled) targets.Add(b);
+            if (comp is Behaviour b && (b.stepState.steps & mask) != 0 && b.isActiveAndEnabled) targets.Add(b);
         for (int i = 0; i < targets.Count; i++)
         {
             var b = targets[i];
