@@ -1,10 +1,11 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace LongReach.Sdk;
 
 /// <summary>
 /// Appends what a desktop stand-in service was told to a JSON-lines file under the data folder,
-/// one object per line with a time stamp, so runs can be inspected and tests can read them back.
+/// one object per line, so runs can be inspected and tests can read them back. Safe from any thread.
 /// </summary>
 public sealed class SdkLog
 {
@@ -18,11 +19,19 @@ public sealed class SdkLog
 
     public string path { get; }
 
+    /// <summary>One line with a time stamp and a kind, then the given fields.</summary>
     public void Append(string kind, params (string key, object? value)[] fields)
     {
         var line = new Dictionary<string, object?> { ["time"] = DateTime.UtcNow.ToString("O"), ["kind"] = kind };
         foreach (var (k, v) in fields) line[k] = v;
-        var text = JsonSerializer.Serialize(line);
+        Write(JsonSerializer.Serialize(line));
+    }
+
+    /// <summary>One line holding exactly the given object (for records whose keys are fixed).</summary>
+    public void AppendObject(JsonObject record) => Write(record.ToJsonString());
+
+    private void Write(string text)
+    {
         lock (_gate)
         {
             try
