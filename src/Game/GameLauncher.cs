@@ -18,6 +18,18 @@ public static class GameLauncher
             return 2;
         }
         var dataDir = options.dataDirectory ?? GameOptions.DefaultDataDirectory;
+        if (options.adNetwork != null)
+        {
+            try
+            {
+                GameSession.ReadAdNetwork(options.adNetwork);
+            }
+            catch (FormatException e)
+            {
+                Console.Error.WriteLine($"error: --ad-network: {e.Message}");
+                return 2;
+            }
+        }
         if (!options.headless) return RunWindow(options, assetsRoot, dataDir);
         if (options.screenshot != null) Log.Warning("--screenshot needs the window; it is ignored with --headless.");
         return RunHeadless(options, assetsRoot, dataDir);
@@ -44,6 +56,7 @@ public static class GameLauncher
                 assetsRoot = assetsRoot,
                 dataDirectory = dataDir,
                 developmentBuild = options.developmentBuild,
+                startupAssemblies = GameSession.StartupAssemblies,
                 screenWidth = options.windowSize.width,
                 screenHeight = options.windowSize.height,
                 rethrowErrors = false,
@@ -57,7 +70,7 @@ public static class GameLauncher
         audio = host.runtime.GetModule<AudioModule>();
         var session = new GameSession(options);
         session.Start(host.runtime);
-        host.Boot();
+        host.Boot(session.firstScene);
         int code = host.Run(options.frames, options.screenshot, options.autoplay != null && options.screenshot == null ? () => session.finished : null);
         var rt = host.runtime;
         if (options.screenshot != null && code == 0) Console.WriteLine($"window: {rt.time.frameCount} frames, screenshot saved to {options.screenshot}");
@@ -76,11 +89,12 @@ public static class GameLauncher
             assetsRoot = assetsRoot,
             dataDirectory = dataDir,
             developmentBuild = options.developmentBuild,
+            startupAssemblies = GameSession.StartupAssemblies,
             rethrowErrors = false,
         });
         var session = new GameSession(options);
         session.Start(host.runtime);
-        host.Boot();
+        host.Boot(session.firstScene);
         if (options.autoplay != null)
         {
             int limit = (int)(GameOptions.AutoplayLimitSeconds * 60);

@@ -3,6 +3,7 @@ using LongReach.Devtools;
 using LongReach.Engine.Core;
 using LongReach.Gameplay;
 using LongReach.Screens;
+using LongReach.Sdk.Ads;
 using LongReach.Sdk.Analytics;
 using LongReach.Sdk.Haptics;
 
@@ -26,9 +27,22 @@ public sealed class GameSession
 
     public int exitCode => verdict == null ? 0 : verdict.EndsWith(": win", StringComparison.Ordinal) ? 0 : 1;
 
+    /// <summary>The assemblies whose start-up methods the engine runs: the game's own.</summary>
+    public static readonly IReadOnlyList<System.Reflection.Assembly> StartupAssemblies = new[] { typeof(GameSession).Assembly };
+
+    /// <summary>
+    /// The scene a run boots: the loading scene, except for the development aids that go straight
+    /// somewhere (a level, a window preview), which start on the main scene.
+    /// </summary>
+    public int firstScene => _options.level != null || _options.openWindow != null ? LoadingProgress.MainSceneIndex : 0;
+
+    /// <summary>Reads the ad network's behaviour file; a bad one throws a <see cref="FormatException"/> that names it.</summary>
+    public static AdNetworkConfig ReadAdNetwork(string path) => AdNetworkConfig.Load(path);
+
     /// <summary>Called once the runtime is current and before its first frame.</summary>
     public void Start(Runtime runtime)
     {
+        if (_options.adNetwork != null) runtime.GetModule<AdNetwork>().Configure(ReadAdNetwork(_options.adNetwork));
         AnalyticsService.Start(runtime, _options.remoteConfig);
         HapticsService.Instance = new HapticsService(runtime.options.dataDirectory);
         GameRoot.startUpOverride = null;

@@ -70,6 +70,8 @@ public sealed class Runtime
     public void MakeCurrent()
     {
         s_current = this;
+        // A new run logs until its game switches the output off.
+        Log.enabled = true;
         Log.SetFile(Path.Combine(options.dataDirectory, "log.txt"));
         store.Load();
         // Layer names are process-wide; each game that starts names its own from its content.

@@ -55,14 +55,10 @@ public sealed class AdsManager : Behaviour
     internal static IAdsSDK CreateAdapter(AdsPlatform platform, AdsInfoSetting setting)
     {
         if (platform != AdsPlatform.Admob) return new TestAdsSdk();
-        var sdk = NetworkAdapterFactory?.Invoke(setting);
-        if (sdk != null) return sdk;
-        // The ad network adapter is not part of this build yet; the mock ads keep the pacing visible.
-        Log.Info("No ad network adapter in this build; the test adapter shows mock ads instead.");
-        return new TestAdsSdk();
+        return NetworkAdapterFactory?.Invoke(setting) ?? new AdmobAdsSdk(setting);
     }
 
-    /// <summary>Builds the ad network adapter; none is available on the desktop, so the test adapter serves.</summary>
+    /// <summary>Tests: builds the network adapter in place of the real one (null: the real one).</summary>
     internal static Func<AdsInfoSetting, IAdsSDK?>? NetworkAdapterFactory;
 
     protected override void Start() => SceneManager.sceneLoaded += OnFirstSceneLoad;
