@@ -29,7 +29,7 @@ internal sealed class AdsGame : IDisposable
         this.setting = setting ?? new AdsInfoSetting();
         ResetStatics(this.setting);
         beforeBoot?.Invoke(host);
-        host.Boot(0);
+        host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
         // Main loads, its root opens the "Start" scene, and the facade hears that load.
         host.Step(5);
     }
@@ -40,7 +40,8 @@ internal sealed class AdsGame : IDisposable
         ForceInterstitialHelper.ResetForNewRun();
         ThreadedCallback.Reset();
         AdsInfoBase.Use(setting);
-        AdsManager.NetworkAdapterFactory = null;
+        // The main scene asks for the ad network; these runs watch the debug panel's mock ads instead.
+        AdsManager.NetworkAdapterFactory = _ => new TestAdsSdk();
         DebugManager.openAtStart = false;
         DebugManager.mockAtStart = 0;
     }

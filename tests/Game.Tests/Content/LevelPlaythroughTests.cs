@@ -16,7 +16,7 @@ public class LevelPlaythroughTests
         using var host = new HeadlessHost(new HostOptions { rethrowErrors = true });
         var session = new GameSession(options);
         session.Start(host.runtime);
-        host.Boot();
+        host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
         Assert.True(host.RunUntil(() => session.finished, GameOptions.AutoplayLimitSeconds), $"level {level} did not end");
         return session.verdict!;
     }

@@ -44,7 +44,7 @@ internal sealed class ScreenRun : IDisposable
         // Only the first levels have templates yet; later numbers are played on level 1's.
         LevelSys.templatePathOverride = n => n > 10 ? "level/lv201" : null;
         host = new HeadlessHost(new HostOptions { dataDirectory = dataDirectory });
-        host.Boot();
+        host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
         if (!AdsManager.HasInstance)
         {
             // The main scene may not carry the facade yet; the game's own component stands in.
