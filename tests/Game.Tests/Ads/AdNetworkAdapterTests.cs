@@ -13,9 +13,9 @@ public class AdNetworkAdapterTests
     {
         var before = AdsLogic.LoadGroups.ToHashSet();
         trigger();
-        AdsLogic.LoadGroup? added() => AdsLogic.LoadGroups.FirstOrDefault(g => !before.Contains(g));
-        for (int i = 0; i < 30 && added() == null; i++) run.Settle(1);
-        return WholeSeconds(added() ?? throw new Xunit.Sdk.XunitException($"{what}: no reload was queued"));
+        AdsLogic.LoadGroup? Added() => AdsLogic.LoadGroups.FirstOrDefault(g => !before.Contains(g));
+        for (int i = 0; i < 30 && Added() == null; i++) run.Settle(1);
+        return WholeSeconds(Added() ?? throw new Xunit.Sdk.XunitException($"{what}: no reload was queued"));
     }
 
     /// <summary>A queued reload's delay: the queue counts real time down, and the few frames since it was queued are under a second.</summary>
@@ -65,30 +65,30 @@ public class AdNetworkAdapterTests
         Assert.Equal(2, NextReloadDelay(run, CloseAd));
     }
 
-    public static IEnumerable<object[]> EventRows() => new[]
+    public static IEnumerable<object?[]> EventRows() => new[]
     {
         // format, event, log lines, analytics ad event, reload ("delay", "now", "none", or "-" when the trigger raises other rows too),
         // revenue reported (null where showing the ad also raises its paid value)
-        new object[] { "banner", "failed to load", new string[0], "FailedShow Banner admob Banner", "delay", false },
-        new object[] { "banner", "paid", new[] { "Banner view paid 2500 USD.", "Report Revenue" }, "", "none", true },
-        new object[] { "banner", "clicked", new string[0], "Clicked Banner admob Banner", "-", false },
-        new object[] { "banner", "opened", new string[0], "Show Banner admob Banner", "-", false },
-        new object[] { "banner", "closed", new[] { "Banner view full screen content closed." }, "", "delay", false },
-        new object[] { "rewarded", "clicked", new string[0], "Clicked RewardedVideo admob GetHint", "none", false },
-        new object[] { "rewarded", "opened", new string[0], "Show RewardedVideo admob GetHint", "none", null },
-        new object[] { "rewarded", "closed", new[] { "Rewarded ad full screen content closed." }, "", "delay", false },
-        new object[] { "rewarded", "failed to open", new[] { "Rewarded ad failed to open full screen content with error : The ad failed to open." }, "FailedShow RewardedVideo admob GetHint", "delay", false },
-        new object[] { "rewarded", "paid", new[] { "Report Revenue" }, "", "none", true },
-        new object[] { "interstitial", "clicked", new string[0], "Clicked Interstitial admob Interstitial", "none", false },
-        new object[] { "interstitial", "opened", new string[0], "Show Interstitial admob Interstitial", "none", null },
-        new object[] { "interstitial", "closed", new[] { "Interstitial ad full screen content closed." }, "", "delay", false },
-        new object[] { "interstitial", "failed to open", new[] { "Interstitial ad failed to open full screen content with error : The ad failed to open." }, "FailedShow Interstitial admob Interstitial", "delay", false },
-        new object[] { "interstitial", "paid", new[] { "Report Revenue" }, "", "none", true },
-        new object[] { "appOpen", "clicked", new string[0], "Clicked AppOpen admob OpenApp", "none", false },
-        new object[] { "appOpen", "opened", new string[0], "Show AppOpen admob OpenApp", "none", null },
-        new object[] { "appOpen", "closed", new[] { "App open ad full screen content closed." }, "", "now", false },
-        new object[] { "appOpen", "failed to open", new[] { "App open ad failed to open full screen content with error : The ad failed to open." }, "FailedShow AppOpen admob OpenApp", "delay", false },
-        new object[] { "appOpen", "paid", new[] { "Report Revenue" }, "", "none", true },
+        new object?[] { "banner", "failed to load", new string[0], "FailedShow Banner admob Banner", "delay", false },
+        new object?[] { "banner", "paid", new[] { "Banner view paid 2500 USD.", "Report Revenue" }, "", "none", true },
+        new object?[] { "banner", "clicked", new string[0], "Clicked Banner admob Banner", "-", false },
+        new object?[] { "banner", "opened", new string[0], "Show Banner admob Banner", "-", false },
+        new object?[] { "banner", "closed", new[] { "Banner view full screen content closed." }, "", "delay", false },
+        new object?[] { "rewarded", "clicked", new string[0], "Clicked RewardedVideo admob GetHint", "none", false },
+        new object?[] { "rewarded", "opened", new string[0], "Show RewardedVideo admob GetHint", "none", null },
+        new object?[] { "rewarded", "closed", new[] { "Rewarded ad full screen content closed." }, "", "delay", false },
+        new object?[] { "rewarded", "failed to open", new[] { "Rewarded ad failed to open full screen content with error : The ad failed to open." }, "FailedShow RewardedVideo admob GetHint", "delay", false },
+        new object?[] { "rewarded", "paid", new[] { "Report Revenue" }, "", "none", true },
+        new object?[] { "interstitial", "clicked", new string[0], "Clicked Interstitial admob Interstitial", "none", false },
+        new object?[] { "interstitial", "opened", new string[0], "Show Interstitial admob Interstitial", "none", null },
+        new object?[] { "interstitial", "closed", new[] { "Interstitial ad full screen content closed." }, "", "delay", false },
+        new object?[] { "interstitial", "failed to open", new[] { "Interstitial ad failed to open full screen content with error : The ad failed to open." }, "FailedShow Interstitial admob Interstitial", "delay", false },
+        new object?[] { "interstitial", "paid", new[] { "Report Revenue" }, "", "none", true },
+        new object?[] { "appOpen", "clicked", new string[0], "Clicked AppOpen admob OpenApp", "none", false },
+        new object?[] { "appOpen", "opened", new string[0], "Show AppOpen admob OpenApp", "none", null },
+        new object?[] { "appOpen", "closed", new[] { "App open ad full screen content closed." }, "", "now", false },
+        new object?[] { "appOpen", "failed to open", new[] { "App open ad failed to open full screen content with error : The ad failed to open." }, "FailedShow AppOpen admob OpenApp", "delay", false },
+        new object?[] { "appOpen", "paid", new[] { "Report Revenue" }, "", "none", true },
     };
 
     [Theory]
@@ -113,9 +113,9 @@ public class AdNetworkAdapterTests
         void Mark()
         {
             logMark = run.messages.Count;
-            eventMark = run.adEvents().Count;
+            eventMark = run.AdEvents().Count;
             groupMark = AdsLogic.LoadGroups.Count;
-            loadMark = run.loads(f);
+            loadMark = run.Loads(f);
             reportMark = reports.reports.Count;
         }
 
@@ -162,7 +162,7 @@ public class AdNetworkAdapterTests
 
         var newLogs = run.messages.Skip(logMark).ToList();
         foreach (var line in logs) Assert.Contains(line, newLogs);
-        var newEvents = run.adEvents().Skip(eventMark).ToList();
+        var newEvents = run.AdEvents().Skip(eventMark).ToList();
         if (adEvent != "") Assert.Contains(adEvent, newEvents);
         var newGroups = AdsLogic.LoadGroups.Skip(groupMark).ToList();
         switch (reload)
@@ -172,11 +172,11 @@ public class AdNetworkAdapterTests
                 break;
             case "now":
                 Assert.Empty(newGroups);
-                Assert.Equal(loadMark + 1, run.loads(f));
+                Assert.Equal(loadMark + 1, run.Loads(f));
                 break;
             case "none":
                 Assert.Empty(newGroups);
-                Assert.Equal(loadMark, run.loads(f));
+                Assert.Equal(loadMark, run.Loads(f));
                 break;
         }
         if (revenue != null) Assert.Equal(revenue == true ? reportMark + 1 : reportMark, reports.reports.Count);
@@ -206,7 +206,7 @@ public class AdNetworkAdapterTests
             run.Seconds(1.2);
             run.Settle();
             Assert.Equal(0, run.sdk.reloadTimes);
-            Assert.Equal(2, run.loads(AdFormat.AppOpen));
+            Assert.Equal(2, run.Loads(AdFormat.AppOpen));
         }
         run.host.Pause();
         run.Settle();
@@ -255,7 +255,7 @@ public class AdNetworkAdapterTests
         }
         Assert.All(run.log.Where(l => l.message.StartsWith("Report Revenue", StringComparison.Ordinal)), l => Assert.Equal(main, l.thread));
         Assert.Equal(2, run.log.Count(l => l.message == "Report Revenue"));
-        Assert.Contains("Show Interstitial admob Interstitial", run.adEvents());
-        Assert.Contains("Show RewardedVideo admob GetHint", run.adEvents());
+        Assert.Contains("Show Interstitial admob Interstitial", run.AdEvents());
+        Assert.Contains("Show RewardedVideo admob GetHint", run.AdEvents());
     }
 }

@@ -88,13 +88,13 @@ internal sealed class NetworkRun : IDisposable
     public void Seconds(double seconds) => host.Step((int)Math.Round(seconds * 60));
 
     /// <summary>The ad events sent to analytics so far, as "action type sdk placement".</summary>
-    public List<string> adEvents() => analytics.ReadEvents()
+    public List<string> AdEvents() => analytics.ReadEvents()
         .Where(e => e.GetProperty("kind").GetString() == "ad")
         .Select(e => $"{e.GetProperty("action").GetString()} {e.GetProperty("type").GetString()} {e.GetProperty("sdk").GetString()} {e.GetProperty("placement").GetString()}")
         .ToList();
 
     /// <summary>Load requests of a format recorded by the network so far.</summary>
-    public int loads(AdFormat f) => network.ReadRecord().Count(e =>
+    public int Loads(AdFormat f) => network.ReadRecord().Count(e =>
         e.GetProperty("kind").GetString() == "load" && e.GetProperty("format").GetString() == AdNetworkConfig.Key(f));
 
     public void Dispose()
