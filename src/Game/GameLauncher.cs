@@ -30,9 +30,31 @@ public static class GameLauncher
                 return 2;
             }
         }
+        var unusable = PrepareDataDirectory(dataDir);
+        if (unusable != null)
+        {
+            Console.Error.WriteLine(unusable);
+            return 2;
+        }
         if (!options.headless) return RunWindow(options, assetsRoot, dataDir);
         if (options.screenshot != null) Log.Warning("--screenshot needs the window; it is ignored with --headless.");
         return RunHeadless(options, assetsRoot, dataDir);
+    }
+
+    /// <summary>Creates the data folder; null when it is there to use, else the one-line reason it is not.</summary>
+    internal static string? PrepareDataDirectory(string dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir)) return "error: the data folder name is empty.";
+        if (File.Exists(dir)) return $"error: the data folder '{dir}' is a file, not a folder.";
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"error: the data folder '{dir}' cannot be created: {e.Message}";
+        }
     }
 
     private static int RunWindow(GameOptions options, string assetsRoot, string dataDir)
@@ -69,7 +91,7 @@ public static class GameLauncher
             });
         audio = host.runtime.GetModule<AudioModule>();
         var session = new GameSession(options);
-        session.Start(host.runtime);
+        if (session.Start(host.runtime) is string problem) return Refuse(problem);
         host.Boot(session.firstScene);
         int code = host.Run(options.frames, options.screenshot, options.autoplay != null && options.screenshot == null ? () => session.finished : null);
         var rt = host.runtime;
@@ -93,7 +115,7 @@ public static class GameLauncher
             rethrowErrors = false,
         });
         var session = new GameSession(options);
-        session.Start(host.runtime);
+        if (session.Start(host.runtime) is string problem) return Refuse(problem);
         host.Boot(session.firstScene);
         if (options.autoplay != null)
         {
@@ -116,6 +138,13 @@ public static class GameLauncher
         foreach (var r in rt.scenes.AllRoots()) objects += Count(r.transform);
         Console.WriteLine($"headless: {rt.time.frameCount} frames, {rt.time.time:0.00} s game time, scene '{rt.scenes.activeScene.name}', {objects} objects, {rt.errors.Count} errors");
         return rt.errors.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The level asked for cannot be played: one line on the error stream, and the run ends.</summary>
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine(problem);
+        return 2;
     }
 
     private static int Count(LongReach.Engine.Core.Transform t)

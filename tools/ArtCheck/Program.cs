@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using LongReach.ToolKit;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -18,7 +19,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string root = FindRoot();
+        string root = RepoRoot.Find().FullName;
         string spriteDir = Path.Combine(root, "assets", "Sprites");
         string outDir = args.Length > 0 ? args[0] : "/tmp/artcheck/skia";
         string? refDir = args.Length > 1 ? args[1] : null;
@@ -113,12 +114,5 @@ public static class Program
             for (int x = 0; x < a.Width; x++)
                 sum += Math.Abs(a.GetPixel(x, y).Alpha - b.GetPixel(x, y).Alpha);
         return sum / (255.0 * a.Width * a.Height);
-    }
-
-    static string FindRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "LongReach.sln"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new DirectoryNotFoundException("LongReach.sln not found above the tool");
     }
 }

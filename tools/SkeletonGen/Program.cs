@@ -1,3 +1,4 @@
+using LongReach.ToolKit;
 using SkeletonGen;
 
 // Usage:

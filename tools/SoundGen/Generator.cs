@@ -1,4 +1,5 @@
 using System.Globalization;
+using LongReach.ToolKit;
 
 namespace SoundGen;
 
@@ -11,7 +12,7 @@ public static class Generator
         if (output != null) dir = output.FullName;
         else
         {
-            var repo = RepoRoot.Find();
+            var repo = RepoRoot.TryFind();
             if (repo == null)
             {
                 Console.Error.WriteLine("error: no repository root (LongReach.sln) above the current folder; name the output folder");
@@ -21,14 +22,8 @@ public static class Generator
         }
         if (!check) Directory.CreateDirectory(dir);
 
-        // Sounds are independent (each has its own seeded noise), so they render in parallel; output order stays fixed.
         var recipes = Catalogue.All;
-        var encoded = new (byte[] Bytes, Measure Stats)[recipes.Count];
-        Parallel.For(0, recipes.Count, i =>
-        {
-            short[] pcm = WavFile.Quantise(recipes[i].Build());
-            encoded[i] = (WavFile.Encode(pcm, recipes[i].Rate), Measure.Of(pcm, recipes[i].Rate));
-        });
+        var encoded = Render();
 
         int problems = 0;
         long total = 0;
@@ -55,5 +50,34 @@ public static class Generator
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{recipes.Count} sounds, {total / 1048576.0:0.00} MiB{(check ? $", {problems} out of date" : "")}"));
         return problems == 0 ? 0 : 1;
+    }
+
+    /// <summary>Every sound of the catalogue encoded as its WAV file, with its measured facts, in catalogue order.</summary>
+    public static (byte[] Bytes, Measure Stats)[] Render()
+    {
+        // Sounds are independent (each has its own seeded noise), so they render in parallel; output order stays fixed.
+        var recipes = Catalogue.All;
+        var encoded = new (byte[] Bytes, Measure Stats)[recipes.Count];
+        Parallel.For(0, recipes.Count, i =>
+        {
+            short[] pcm = WavFile.Quantise(recipes[i].Build());
+            encoded[i] = (WavFile.Encode(pcm, recipes[i].Rate), Measure.Of(pcm, recipes[i].Rate));
+        });
+        return encoded;
+    }
+
+    /// <summary>The files of <paramref name="dir"/> that are missing or differ from what the catalogue renders, as "name.wav: missing|differs".</summary>
+    public static List<string> Stale(string dir)
+    {
+        var recipes = Catalogue.All;
+        var encoded = Render();
+        var stale = new List<string>();
+        for (int i = 0; i < recipes.Count; i++)
+        {
+            string path = Path.Combine(dir, recipes[i].Name + ".wav");
+            if (!File.Exists(path)) stale.Add(recipes[i].Name + ".wav: missing");
+            else if (!File.ReadAllBytes(path).AsSpan().SequenceEqual(encoded[i].Bytes)) stale.Add(recipes[i].Name + ".wav: differs");
+        }
+        return stale;
     }
 }

@@ -23,7 +23,7 @@ namespace LongReach.Engine.Core;
 /// <item><c>OnDestroy</c> — once, at the end of the frame in which it (or its object) was destroyed.</item>
 /// </list>
 /// Event steps: <c>OnCollisionEnter</c>, <c>OnTriggerEnter</c>, <c>OnTriggerExit</c> after the physics step;
-/// <c>OnApplicationPause(bool)</c> and <c>OnApplicationQuit</c> from the host; <c>OnRenderImage</c> on camera objects.
+/// <c>OnApplicationPause(bool)</c>, <c>OnApplicationFocus(bool)</c> and <c>OnApplicationQuit</c> from the host; <c>OnRenderImage</c> on camera objects.
 ///
 /// Frame order (one frame of <see cref="Runtime.Frame"/>):
 /// 1 input; 2 pending scene load, <c>sceneLoaded</c>; 3 pending additions and removals of the step lists
@@ -77,6 +77,9 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerExit(Collider other) { }
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>The window gained (true) or lost (false) the keyboard focus; the app stays in the foreground.</summary>
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
     protected internal virtual void OnRenderImage(RenderTexture source, RenderTexture destination) { }
 
     /// <summary>Starts a timed routine owned by this behaviour; it runs to its first yield now.</summary>

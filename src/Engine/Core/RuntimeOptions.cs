@@ -23,4 +23,7 @@ public sealed class RuntimeOptions
 
     /// <summary>True in the headless host: no window, no audio device, no GPU.</summary>
     public bool headless { get; init; }
+
+    /// <summary>Whether the log also goes to standard error (tests switch it off to keep their output readable).</summary>
+    public bool logToConsole { get; init; } = true;
 }

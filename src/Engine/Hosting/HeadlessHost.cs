@@ -95,6 +95,9 @@ public sealed class HeadlessHost : IDisposable
     public void Pause() => runtime.NotifyPause(true);
     public void Resume() => runtime.NotifyPause(false);
 
+    /// <summary>The window's focus changes, as another window on a desktop would take it or give it back.</summary>
+    public void Focus(bool hasFocus) => runtime.NotifyFocus(hasFocus);
+
     /// <summary>Raises the quit notification, as a closing app would.</summary>
     public void Quit() => runtime.NotifyQuit();
 

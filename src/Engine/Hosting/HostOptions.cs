@@ -26,6 +26,12 @@ public sealed class HostOptions
     /// <summary>Headless: after each frame, rethrow the first exception game code threw (tests want this; the game does not).</summary>
     public bool rethrowErrors { get; init; } = true;
 
+    /// <summary>Whether the log also goes to standard error (tests switch it off to keep their output readable).</summary>
+    public bool logToConsole { get; init; } = true;
+
+    /// <summary>Hears every log line of the runtime from its start on (lines written while it starts included); ends with it.</summary>
+    public Action<Diagnostics.LogLevel, string>? logListener { get; init; }
+
     /// <summary>
     /// Creates and starts the runtime both hosts run: the data folder (a fresh temporary one unless
     /// given), the assets root, the screen facts, and the pointer resting at the screen's centre.
@@ -42,10 +48,12 @@ public sealed class HostOptions
             isDevelopmentBuild = options.developmentBuild,
             startupAssemblies = options.startupAssemblies,
             headless = headless,
+            logToConsole = options.logToConsole,
         });
         runtime.screen.Set(options.screenWidth, options.screenHeight);
         runtime.screen.SetNative(options.screenWidth, options.screenHeight);
-        runtime.MakeCurrent();
+        if (options.logListener != null) runtime.log.messageLogged += options.logListener;
+        runtime.Start();
         runtime.input.Warp(new Vector2(options.screenWidth / 2f, options.screenHeight / 2f));
         return runtime;
     }

@@ -203,7 +203,11 @@ public sealed class Rigidbody : Behaviour
         if (freezeRotation != _appliedFreeze)
         {
             _appliedFreeze = freezeRotation;
+            // The physics engine clears the spin when the flag changes; a spin given together with
+            // unfreezing (before this step) is what the code asked for, so it is kept.
+            float spin = b.AngularVelocity;
             b.FixedRotation = freezeRotation;
+            if (!freezeRotation) b.AngularVelocity = spin;
             _massDirty = true;
         }
         if (drag != _appliedDrag) { _appliedDrag = drag; b.LinearDamping = MathF.Max(0, drag); }

@@ -1,3 +1,4 @@
+using LongReach.Engine.Core;
 using LongReach.Engine.Diagnostics;
 using LongReach.Sdk.Ads;
 using LongReach.Sdk.Analytics;
@@ -23,12 +24,20 @@ public sealed class AdmobAdsSdk : IAdsSDK
     private InterstitialAd? _interstitialAd;
     private AppOpenAd? _appOpenAd;
     private bool _isFirstOpenAdd;
+
+    // Taken from the run that builds the adapter, on the main thread: the SDK's own threads know no run.
+    private readonly AdsState _state;
+    private readonly AdsPacing _pacing;
+    private readonly Runtime _runtime;
     private readonly int _mainThread;
 
     public AdmobAdsSdk(AdsInfoSetting setting)
     {
         _isFirstOpenAdd = true;
         _adsInfo = setting;
+        _runtime = Runtime.Require();
+        _state = _runtime.GetModule<AdsState>();
+        _pacing = _state.pacing;
         _mainThread = Environment.CurrentManagedThreadId;
     }
 
@@ -47,14 +56,14 @@ public sealed class AdmobAdsSdk : IAdsSDK
 
     public void ShowBanner()
     {
-        if (AdsLogic.BannerCheck())
+        if (_pacing.BannerCheck())
         {
-            UIAds.RaiseActiveBtn();
+            _state.RaiseActiveBtn();
             _bannerView?.Show();
         }
         else
         {
-            UIAds.RaiseNonActiveBtn();
+            _state.RaiseNonActiveBtn();
             _bannerView?.Hide();
         }
     }
@@ -63,7 +72,7 @@ public sealed class AdmobAdsSdk : IAdsSDK
 
     public void ShowInterstitial()
     {
-        if (AdsLogic.InterstitialCheck()) ShowInterstitialAd();
+        if (_pacing.InterstitialCheck()) ShowInterstitialAd();
     }
 
     public bool RewardAdsReady() => _rewardedAd != null && _rewardedAd.CanShowAd();
@@ -102,7 +111,7 @@ public sealed class AdmobAdsSdk : IAdsSDK
     {
         Log.Info("Creating banner view");
         _bannerView = new BannerView(_adsInfo.bannerId, AdSize.IABBanner, AdPosition.Bottom);
-        AnalyticsService.Instance?.RegisterImpressionRevenue("banner", _adsInfo.bannerId);
+        Analytics?.RegisterImpressionRevenue("banner", _adsInfo.bannerId);
         BannerViewCallbacks();
     }
 
@@ -149,7 +158,7 @@ public sealed class AdmobAdsSdk : IAdsSDK
             Log.Info("Rewarded ad loaded with response : " + (ad.GetResponseInfo()?.ToString() ?? ""));
             _rewardedAd = ad;
             RegisterEventHandlers(ad);
-            AnalyticsService.Instance?.RegisterImpressionRevenue("rewarded", _adsInfo.rewardId);
+            Analytics?.RegisterImpressionRevenue("rewarded", _adsInfo.rewardId);
             ad.OnAdPaid += value => OnMain(() => ReportRevenue(value));
         }));
     }
@@ -162,7 +171,7 @@ public sealed class AdmobAdsSdk : IAdsSDK
     /// <summary>The reward handler: may run on the SDK's own thread, so it only queues the reward and clears the counter.</summary>
     private void OnRewardEarned()
     {
-        AdsLogic.SendReward();
+        _pacing.SendReward();
         Interlocked.Exchange(ref _reloadTimes, 0);
     }
 
@@ -203,7 +212,7 @@ public sealed class AdmobAdsSdk : IAdsSDK
             Log.Info("Interstitial ad loaded with response : " + (ad.GetResponseInfo()?.ToString() ?? ""));
             _interstitialAd = ad;
             InterstitialCallback(ad);
-            AnalyticsService.Instance?.RegisterImpressionRevenue("interstitial", _adsInfo.interstitialId);
+            Analytics?.RegisterImpressionRevenue("interstitial", _adsInfo.interstitialId);
             ad.OnAdPaid += value => OnMain(() => ReportRevenue(value));
         }));
     }
@@ -257,7 +266,7 @@ public sealed class AdmobAdsSdk : IAdsSDK
             Log.Info("App open ad loaded with response : " + (ad.GetResponseInfo()?.ToString() ?? ""));
             _appOpenAd = ad;
             RegisterEventHandlers(ad);
-            AnalyticsService.Instance?.RegisterImpressionRevenue("appopen", _adsInfo.appOpenId);
+            Analytics?.RegisterImpressionRevenue("appopen", _adsInfo.appOpenId);
             if (_isFirstOpenAdd)
             {
                 ShowAppOpen();
@@ -270,7 +279,7 @@ public sealed class AdmobAdsSdk : IAdsSDK
     /// <summary>Shows the loaded app-open ad when the SDK can and the pacing allows it, tested in that order.</summary>
     public void ShowAppOpen()
     {
-        if (_appOpenAd != null && _appOpenAd.CanShowAd() && AdsLogic.AppOpenCheck()) _appOpenAd.Show();
+        if (_appOpenAd != null && _appOpenAd.CanShowAd() && _pacing.AppOpenCheck()) _appOpenAd.Show();
     }
 
     public void RegisterEventHandlers(AppOpenAd ad)
@@ -298,7 +307,7 @@ public sealed class AdmobAdsSdk : IAdsSDK
     private void ReloadAfterDelay(Action load)
     {
         int times = Interlocked.Increment(ref _reloadTimes);
-        AdsLogic.AddAdLoader(ReloadDelay(times), load);
+        _pacing.AddAdLoader(ReloadDelay(times), load);
     }
 
     private static void ReportRevenue(AdValue value)
@@ -312,22 +321,24 @@ public sealed class AdmobAdsSdk : IAdsSDK
         bridge.ReportRevenue(value);
     }
 
-    private static void AdEvent(AdAction action, AdFormat format)
+    private AnalyticsService? Analytics => _runtime.GetService<AnalyticsService>();
+
+    private void AdEvent(AdAction action, AdFormat format)
     {
         var (type, placement) = format switch
         {
             AdFormat.Banner => (AdType.Banner, "Banner"),
             AdFormat.Interstitial => (AdType.Interstitial, "Interstitial"),
-            AdFormat.Rewarded => (AdType.RewardedVideo, AdsLogic.GetRewardType()),
+            AdFormat.Rewarded => (AdType.RewardedVideo, _pacing.GetRewardType()),
             _ => (AdType.AppOpen, "OpenApp"),
         };
-        AnalyticsService.Instance?.NewAdEvent(action, type, AdmobSdkName, placement);
+        Analytics?.NewAdEvent(action, type, AdmobSdkName, placement);
     }
 
     /// <summary>Runs a notification's handling on the main thread: at once when it came there, else on the next frame's drain of the main-thread queue.</summary>
     private void OnMain(Action handle)
     {
         if (Environment.CurrentManagedThreadId == _mainThread) handle();
-        else ThreadedCallback.AddCallback(handle);
+        else _state.callbacks.AddCallback(handle);
     }
 }

@@ -74,6 +74,9 @@ public sealed class SaveSvc : MonoSingleton<SaveSvc>
 
     public void RequestSave() => needSave = true;
 
+    /// <summary>True while a change waits for the next frame's write.</summary>
+    public bool hasUnsavedChanges => needSave;
+
     public int UnlockLevelNum
     {
         get => data.CurrentUnlockLevelNum;

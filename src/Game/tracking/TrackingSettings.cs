@@ -25,8 +25,11 @@ public sealed partial class TrackingSettings
     public string? appSecret { get; private set; }
     public string? installAnalyticsApiKey { get; private set; }
 
-    /// <summary>What was wrong or missing, one line each, naming settings but never showing a secret.</summary>
+    /// <summary>What was wrong, one line each, naming settings but never showing a secret.</summary>
     public List<string> problems { get; } = new();
+
+    /// <summary>The settings left unset (normal on a developer's desktop), one line; empty when all are set.</summary>
+    public string? missing { get; private set; }
 
     public static TrackingSettings Load(string dataDirectory, Func<string, string?>? environment = null)
     {
@@ -82,22 +85,23 @@ public sealed partial class TrackingSettings
 
     private void CheckForms()
     {
-        var missing = new List<string>();
-        if (appId == null) missing.Add("appId");
-        if (appKey == null) missing.Add("appKey");
-        if (appSecret == null) missing.Add("appSecret");
-        if (installAnalyticsApiKey == null) missing.Add("installAnalyticsApiKey");
-        if (missing.Count > 0)
-            problems.Add($"Tracking settings not set: {string.Join(", ", missing)} ({FileName} in the data folder, or the LONGREACH_TRACKING_* / LONGREACH_INSTALL_ANALYTICS_API_KEY variables).");
+        var unset = new List<string>();
+        if (appId == null) unset.Add("appId");
+        if (appKey == null) unset.Add("appKey");
+        if (appSecret == null) unset.Add("appSecret");
+        if (installAnalyticsApiKey == null) unset.Add("installAnalyticsApiKey");
+        if (unset.Count > 0)
+            this.missing = $"Tracking settings not set: {string.Join(", ", unset)} ({FileName} in the data folder, or the LONGREACH_TRACKING_* / LONGREACH_INSTALL_ANALYTICS_API_KEY variables); the SDKs get empty values.";
         if (appId is long id && id is < 100000 or > 999999) problems.Add("appId is not a six-digit number.");
         if (appKey != null && !FourDigits().IsMatch(appKey)) problems.Add("appKey is not four decimal digits.");
         if (appSecret != null && !SecretForm().IsMatch(appSecret)) problems.Add("appSecret is not 32 letters and digits.");
     }
 
-    /// <summary>Writes each problem to the log as a warning.</summary>
+    /// <summary>Writes each problem to the log as a warning, and what is unset as information.</summary>
     public void Report()
     {
         foreach (var p in problems) Log.Warning(p);
+        if (missing != null) Log.Info(missing);
     }
 
     [GeneratedRegex("^[0-9]{4}$")]

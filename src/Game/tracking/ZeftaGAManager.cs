@@ -31,6 +31,10 @@ public sealed class ZeftaGAManager : Behaviour
     private bool _isInit;
     private long _startTime;
 
+    // For revenue reports, which may come on a thread that knows no run: written once at creation.
+    private string _identifier = "";
+    private Logger? _log;
+
     public bool isInit => _isInit;
 
     /// <summary>The advertising id read at creation, or null.</summary>
@@ -38,6 +42,8 @@ public sealed class ZeftaGAManager : Behaviour
 
     protected override void Awake()
     {
+        _identifier = Application.identifier;
+        _log = runtime!.log;
         var module = TrackingModule.Require();
         if (module.zefta != null && module.zefta != this)
         {
@@ -140,12 +146,12 @@ public sealed class ZeftaGAManager : Behaviour
         try
         {
             int sent = unchecked((int)RevenueToSend(value.Value, value.Precision));
-            trackApi!.CallStatic("trackAdExposeRevenue", Application.identifier, gaid, sent, "Micro_USD");
-            Log.Info("Report Revenue");
+            trackApi!.CallStatic("trackAdExposeRevenue", _identifier, gaid, sent, "Micro_USD");
+            _log?.Info("Report Revenue");
         }
         catch (Exception e)
         {
-            Log.Error("Report Revenue Error:" + e.Message);
+            _log?.Error("Report Revenue Error:" + e.Message);
         }
     }
 

@@ -162,7 +162,8 @@ public sealed class AdNetwork : RuntimeModule
             catch (Exception e)
             {
                 // On a device an exception in an SDK thread kills the app; here it is reported and the game goes on.
-                Log.Error($"An ad network callback ({subject} {what}) failed on a worker thread: {e}");
+                // A worker of the network knows no current run, so the run's own log takes the line.
+                runtime.log.Error($"An ad network callback ({subject} {what}) failed on a worker thread: {e}");
             }
             finally
             {

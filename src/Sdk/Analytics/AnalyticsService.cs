@@ -55,14 +55,14 @@ public sealed class AnalyticsService
         this.remoteConfigPath = remoteConfigPath ?? Path.Combine(dataDirectory, "remote-config.json");
     }
 
-    /// <summary>The running game's service, or null before <see cref="Start"/>.</summary>
-    public static AnalyticsService? Instance { get; private set; }
+    /// <summary>The running game's service (a service of the current runtime), or null before <see cref="Start"/>.</summary>
+    public static AnalyticsService? Instance => Runtime.Current?.GetService<AnalyticsService>();
 
     /// <summary>Creates the game's service and hooks it into the frame so updates arrive on the main thread.</summary>
     public static AnalyticsService Start(Runtime runtime, string? remoteConfigPath = null)
     {
         var service = new AnalyticsService(runtime.options.dataDirectory, remoteConfigPath);
-        Instance = service;
+        runtime.SetService(service);
         runtime.GetModule<AnalyticsPump>().service = service;
         return service;
     }
@@ -165,12 +165,6 @@ public sealed class AnalyticsService
         public AnalyticsPump(Runtime runtime) : base(runtime) { }
 
         public AnalyticsService? service;
-
-        /// <summary>The service ends with the run that started it.</summary>
-        public override void Shutdown()
-        {
-            if (Instance == service) Instance = null;
-        }
 
         public override void Update()
         {

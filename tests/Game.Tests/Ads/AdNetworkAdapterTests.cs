@@ -13,13 +13,13 @@ public class AdNetworkAdapterTests
     {
         var before = AdsLogic.LoadGroups.ToHashSet();
         trigger();
-        AdsLogic.LoadGroup? Added() => AdsLogic.LoadGroups.FirstOrDefault(g => !before.Contains(g));
+        AdsPacing.LoadGroup? Added() => AdsLogic.LoadGroups.FirstOrDefault(g => !before.Contains(g));
         for (int i = 0; i < 30 && Added() == null; i++) run.Settle(1);
         return WholeSeconds(Added() ?? throw new Xunit.Sdk.XunitException($"{what}: no reload was queued"));
     }
 
     /// <summary>A queued reload's delay: the queue counts real time down, and the few frames since it was queued are under a second.</summary>
-    private static float WholeSeconds(AdsLogic.LoadGroup g) => MathF.Ceiling(g.Time);
+    private static float WholeSeconds(AdsPacing.LoadGroup g) => MathF.Ceiling(g.Time);
 
     private static void BlockFirstAppOpen(NetworkRun run)
     {

@@ -9,8 +9,7 @@ public class AdsSettingTests
     [Fact]
     public void Shipped_asset_holds_the_fresh_defaults_and_is_shared()
     {
-        using var run = new AdsRun();
-        AdsInfoBase.Reset();
+        using var host = new LongReach.Engine.Hosting.HeadlessHost(new() { logToConsole = false });
         var shipped = AdsInfoBase.Setting;
         Assert.NotNull(shipped);
         Assert.Same(shipped, AdsInfoBase.Setting);
@@ -35,9 +34,8 @@ public class AdsSettingTests
         {
             var logged = new List<string>();
             void Listen(LongReach.Engine.Diagnostics.LogLevel l, string m) => logged.Add(l + ": " + m);
-            LongReach.Engine.Diagnostics.Log.messageLogged += Listen;
-            using var host = new LongReach.Engine.Hosting.HeadlessHost(new() { assetsRoot = assets });
-            AdsInfoBase.Reset();
+            using var host = new LongReach.Engine.Hosting.HeadlessHost(new() { assetsRoot = assets, logToConsole = false });
+            host.runtime.log.messageLogged += Listen;
             Assert.Null(AdsInfoBase.Setting);
             Assert.DoesNotContain(logged, m => m.Contains("Error Ads Setting"));
 
@@ -49,7 +47,6 @@ public class AdsSettingTests
 
             File.WriteAllText(Path.Combine(assets, "AdsSetting.json"), "{\"interstitialAdsCd\":12}");
             Assert.Equal(12, AdsInfoBase.Setting!.interstitialAdsCd);
-            LongReach.Engine.Diagnostics.Log.messageLogged -= Listen;
         }
         finally
         {

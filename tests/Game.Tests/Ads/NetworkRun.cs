@@ -47,12 +47,10 @@ internal sealed class NetworkRun : IDisposable
 
     public NetworkRun(AdNetworkConfig? config = null, AdsInfoSetting? setting = null, bool start = true, Action<NetworkRun>? beforeStart = null)
     {
-        Log.toConsole = false;
-        Log.messageLogged += OnLog;
-        host = new HeadlessHost();
+        host = new HeadlessHost(new HostOptions { logToConsole = false });
+        host.runtime.log.messageLogged += OnLog;
         this.setting = setting ?? Units();
-        AdsGame.ResetStatics(this.setting);
-        AdsManager.NetworkAdapterFactory = null;
+        AdsInfoBase.Use(this.setting);
         network = host.runtime.GetModule<AdNetwork>();
         network.Configure(config ?? Quick());
         analytics = AnalyticsService.Start(host.runtime);
@@ -99,7 +97,6 @@ internal sealed class NetworkRun : IDisposable
 
     public void Dispose()
     {
-        Log.messageLogged -= OnLog;
         host.Dispose();
     }
 }

@@ -21,11 +21,10 @@ internal sealed class LaunchRun : IDisposable
 
     public LaunchRun(AdsInfoSetting setting, string? dataDirectory = null, bool dev = false, Action<HeadlessHost>? beforeBoot = null)
     {
-        Log.toConsole = false;
-        Log.messageLogged += OnLog;
-        host = new HeadlessHost(new HostOptions { dataDirectory = dataDirectory, startupAssemblies = GameSession.StartupAssemblies, developmentBuild = dev });
+        host = new HeadlessHost(new HostOptions { dataDirectory = dataDirectory, startupAssemblies = GameSession.StartupAssemblies, developmentBuild = dev, logToConsole = false });
+        host.runtime.log.messageLogged += OnLog;
         host.runtime.GetModule<TrackingModule>().environment = _ => null;
-        AdsGame.ResetStatics(setting);
+        AdsInfoBase.Use(setting);
         new GameSession(new GameOptions()).Start(host.runtime);
         beforeBoot?.Invoke(host);
         host.Boot(0);
@@ -53,8 +52,6 @@ internal sealed class LaunchRun : IDisposable
 
     public void Dispose()
     {
-        Log.messageLogged -= OnLog;
-        Time.timeScale = 1f;
         host.Dispose();
     }
 }

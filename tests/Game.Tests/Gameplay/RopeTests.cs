@@ -26,6 +26,7 @@ internal sealed class RopeRig : IDisposable
         Time.fixedDeltaTime = 0.05f;
         start.position = startPos;
         wrist.position = wristPos;
+        run.Add<SpOutlineSvc>();
         var obj = new SceneObject("Rope");
         line = obj.AddComponent<LineRenderer>();
         line.startWidth = width;
@@ -182,6 +183,39 @@ public class RopeTests
         Near(new Vector3(-4, 3, 0), rig.rope.GetPoints()[1]);
         Assert.Empty(rig.wrap.objHitCountMap);
         Assert.Equal(new[] { ("add", group), ("remove", group) }, rig.hooks);
+    }
+
+    public static TheoryData<Vector2, Vector2, bool> SwingCases => new()
+    {
+        // wrist, centre of the obstacle the bend was taken against, whether the bend goes; the line
+        // through the start and the bend is x = 0, and nothing blocks the wrist's view of the start
+        { new(0.5f, 3), new(1, 0), false },  // still on the obstacle's side
+        { new(-0.5f, 3), new(1, 0), true },  // swung past the line
+        { new(0, 3), new(1, 0), true },      // on the line
+        { new(-0.5f, 3), new(-1, 0), false },
+        { new(0.5f, 3), new(-1, 0), true },
+        { new(-0.5f, 3), new(0, 1), false }, // a centre on the line never lets go
+    };
+
+    [Theory]
+    [MemberData(nameof(SwingCases))]
+    public void A_bend_the_wrist_can_see_past_goes_only_once_the_wrist_has_swung_past_it(Vector2 wrist, Vector2 centre, bool removed)
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(0, 5, 0));
+        // a bend at (0, 0) taken against an obstacle (without a collider, so the view stays free)
+        var group = new SceneObject("PostGroup");
+        var post = new SceneObject("Post");
+        post.transform.SetParent(group.transform);
+        post.transform.position = new Vector3(centre, 0);
+        rig.wrap.AddObjHitCountMap(group);
+        rig.wrap.lastHitObj = post;
+        rig.line.positionCount = 3;
+        rig.line.SetPosition(1, Vector3.Zero);
+        rig.wrist.position = new Vector3(wrist, 0);
+        rig.PhysicsStep();
+        Assert.Equal(removed ? 2 : 3, rig.count);
+        Near(new Vector3(wrist, 0), rig.rope.GetPoints()[^1]);
+        Assert.Equal(!removed, rig.wrap.objHitCountMap.ContainsKey(group));
     }
 
     [Fact]

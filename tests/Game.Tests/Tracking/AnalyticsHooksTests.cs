@@ -75,10 +75,11 @@ public class AnalyticsHooksTests
             var env = (environment ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
             var s = TrackingSettings.Load(dir, name => env.GetValueOrDefault(name));
             Assert.Equal((id, key, secret, apiKey), (s.appId, s.appKey, s.appSecret, s.installAnalyticsApiKey));
-            foreach (var p in problems) Assert.Contains(s.problems, line => line.Contains(p));
+            var said = s.problems.Append(s.missing ?? "").ToList();
+            foreach (var p in problems) Assert.Contains(said, line => line.Contains(p));
             if (problems.Length == 0) Assert.Empty(s.problems);
             foreach (var value in new[] { secret, key }.Where(v => v is { Length: > 3 }))
-                Assert.DoesNotContain(s.problems, line => line.Contains(value!));
+                Assert.DoesNotContain(said, line => line.Contains(value!));
         }
         finally
         {

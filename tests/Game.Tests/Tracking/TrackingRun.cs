@@ -1,3 +1,4 @@
+using LongReach.Ads;
 using LongReach.Core;
 using LongReach.Engine.Diagnostics;
 using LongReach.Engine.Hosting;
@@ -23,15 +24,14 @@ internal sealed class TrackingRun : IDisposable
 
     public TrackingRun(bool boot = true, bool rethrow = true, Action<HeadlessHost>? beforeBoot = null, string? settings = null)
     {
-        Log.toConsole = false;
-        Log.messageLogged += OnLog;
-        host = new HeadlessHost(new HostOptions { rethrowErrors = rethrow });
+        host = new HeadlessHost(new HostOptions { rethrowErrors = rethrow, logToConsole = false });
+        host.runtime.log.messageLogged += OnLog;
         File.WriteAllText(Path.Combine(host.dataDirectory, TrackingSettings.FileName),
             settings ?? $"{{ \"appId\": {AppId}, \"appKey\": \"{Key}\", \"appSecret\": \"{Secret}\", \"installAnalyticsApiKey\": \"0f8fad5b-d9cb-469f-a165-70867728950e\" }}");
         var tracking = host.runtime.GetModule<TrackingModule>();
         tracking.environment = _ => null;
         tracking.utcNow = () => now;
-        AdsGame.ResetStatics(NetworkRun.Units());
+        AdsInfoBase.Use(NetworkRun.Units());
         beforeBoot?.Invoke(host);
         if (!boot) return;
         host.Boot(LoadingProgress.MainSceneIndex);
@@ -53,7 +53,6 @@ internal sealed class TrackingRun : IDisposable
 
     public void Dispose()
     {
-        Log.messageLogged -= OnLog;
         host.Dispose();
     }
 }

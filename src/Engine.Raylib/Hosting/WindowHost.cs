@@ -28,7 +28,8 @@ public sealed class WindowOptions
 /// Runs the engine in a raylib window in real time: each frame it reads raylib's input into the
 /// runtime (screen coordinates with the origin bottom-left), updates the screen facts, runs
 /// <see cref="Runtime.Frame"/> with raylib's frame time (the render module draws through the raylib
-/// device) and presents. Focus loss and minimising pause the app; closing the window quits it.
+/// device) and presents. Minimising or hiding the window pauses the app (it has gone to the
+/// background); focus changes are their own notification; closing the window quits it.
 /// It never touches raylib before <see cref="Run"/>, and refuses to start without a display.
 /// </summary>
 public sealed class WindowHost : IDisposable
@@ -101,7 +102,7 @@ public sealed class WindowHost : IDisposable
     }
 
     private int _fps = -2;
-    private bool _paused, _everFocused;
+    private readonly WindowActivity _activity = new();
 
     /// <summary>Opens the window and the render device (and starts the audio device); false when raylib cannot.</summary>
     public bool Open()
@@ -110,7 +111,7 @@ public sealed class WindowHost : IDisposable
         var flags = ConfigFlags.Msaa4xHint;
         if (_window.resizable) flags |= ConfigFlags.ResizableWindow;
         if (_window.hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetTraceLogLevel(runtime.app.isDebugBuild ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.screenWidth, _options.screenHeight, _window.title);
         if (!Raylib.IsWindowReady())
@@ -130,7 +131,7 @@ public sealed class WindowHost : IDisposable
     public bool isOpen { get; private set; }
 
     /// <summary>
-    /// One frame: input, screen facts, pause on focus changes, <see cref="Runtime.Frame"/> with raylib's
+    /// One frame: input, screen facts, pause and focus notifications, <see cref="Runtime.Frame"/> with raylib's
     /// frame time, then present. <paramref name="beforePresent"/> runs after drawing (screenshots).
     /// </summary>
     public void RunFrame(Action? beforePresent = null)
@@ -140,15 +141,10 @@ public sealed class WindowHost : IDisposable
         if (frameRateCap.HasValue) want = frameRateCap.Value;
         if (want != _fps) Raylib.SetTargetFPS(_fps = want);
 
-        bool focused = Raylib.IsWindowFocused();
-        _everFocused |= focused;
-        // Without a window manager (Xvfb) a window may never get focus; only a real loss counts.
-        bool nowPaused = Raylib.IsWindowMinimized() || (_everFocused && !focused);
-        if (nowPaused != _paused)
-        {
-            _paused = nowPaused;
-            runtime.NotifyPause(_paused);
-        }
+        var (pause, focus) = _activity.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowHidden(), Raylib.IsWindowFocused());
+        if (focus == false) runtime.NotifyFocus(false);
+        if (pause is bool p) runtime.NotifyPause(p);
+        if (focus == true) runtime.NotifyFocus(true);
 
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
         runtime.screen.Set(w, h);

@@ -43,7 +43,9 @@ public sealed class RaylibAudioDevice : IAudioDevice
     public bool Open()
     {
         if (_open) return true;
-        Raylib.InitAudioDevice();
+        // A failure is the audio module's own warning; raylib's line would say it a second time.
+        LongReach.Engine.Hosting.RaylibLog.Install();
+        LongReach.Engine.Hosting.RaylibLog.Quiet(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady()) return false; // raylib has already released what it had
         _open = true;
         return true;

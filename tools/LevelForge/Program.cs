@@ -1,0 +1,3 @@
+using LevelForge;
+
+return Forge.Run(args);
