@@ -1,6 +1,7 @@
 using LongReach.Engine.Audio;
 using LongReach.Engine.Diagnostics;
 using LongReach.Engine.Hosting;
+using LongReach.Engine.Storage;
 
 namespace LongReach;
 
@@ -36,9 +37,28 @@ public static class GameLauncher
             Console.Error.WriteLine(unusable);
             return 2;
         }
+        // Two copies on one folder would each write their own progress over the other's.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere, out string? lockError);
+        if (folderLock == null) return RefuseDataFolder(options, dataDir, heldElsewhere, lockError);
         if (!options.headless) return RunWindow(options, assetsRoot, dataDir);
         if (options.screenshot != null) Log.Warning("--screenshot needs the window; it is ignored with --headless.");
         return RunHeadless(options, assetsRoot, dataDir);
+    }
+
+    /// <summary>Exit code of a start refused because another copy of the game uses the data folder.</summary>
+    public const int ExitDataFolderInUse = 4;
+
+    private static int RefuseDataFolder(GameOptions options, string dataDir, bool heldElsewhere, string? error)
+    {
+        if (!heldElsewhere)
+        {
+            Console.Error.WriteLine($"error: the data folder {dataDir} cannot be used: {error}");
+            return 2;
+        }
+        Console.Error.WriteLine($"error: Long Reach is already running with the data folder {dataDir}; close it first.");
+        if (!options.headless && options.screenshot == null)
+            MessageWindow.Show("Long Reach", "Long Reach is already running.\nClose the other window first.");
+        return ExitDataFolderInUse;
     }
 
     /// <summary>Creates the data folder; null when it is there to use, else the one-line reason it is not.</summary>
@@ -90,12 +110,14 @@ public static class GameLauncher
                 stopAudioDevice = () => audio?.StopDevice(),
             });
         audio = host.runtime.GetModule<AudioModule>();
+        using var signals = QuitSignals.Listen(host.runtime);
         var session = new GameSession(options);
         if (session.Start(host.runtime) is string problem) return Refuse(problem);
         host.Boot(session.firstScene);
         int code = host.Run(options.frames, options.screenshot, options.autoplay != null && options.screenshot == null ? () => session.finished : null);
         var rt = host.runtime;
         if (options.screenshot != null && code == 0) Console.WriteLine($"window: {rt.time.frameCount} frames, screenshot saved to {options.screenshot}");
+        if (rt.app.failureExitCode != 0) return rt.app.failureExitCode;
         if (options.autoplay != null && session.finished)
         {
             Console.WriteLine(session.verdict);
@@ -114,6 +136,7 @@ public static class GameLauncher
             startupAssemblies = GameSession.StartupAssemblies,
             rethrowErrors = false,
         });
+        using var signals = QuitSignals.Listen(host.runtime);
         var session = new GameSession(options);
         if (session.Start(host.runtime) is string problem) return Refuse(problem);
         host.Boot(session.firstScene);
@@ -122,6 +145,7 @@ public static class GameLauncher
             int limit = (int)(GameOptions.AutoplayLimitSeconds * 60);
             for (int i = 0; i < limit && !session.finished && !host.runtime.app.quitRequested; i++) host.Step();
             host.Quit();
+            if (host.runtime.app.failureExitCode != 0) return host.runtime.app.failureExitCode;
             if (!session.finished)
             {
                 Console.Error.WriteLine($"error: level {options.level} did not end within {GameOptions.AutoplayLimitSeconds} s of play");
@@ -137,6 +161,7 @@ public static class GameLauncher
         int objects = 0;
         foreach (var r in rt.scenes.AllRoots()) objects += Count(r.transform);
         Console.WriteLine($"headless: {rt.time.frameCount} frames, {rt.time.time:0.00} s game time, scene '{rt.scenes.activeScene.name}', {objects} objects, {rt.errors.Count} errors");
+        if (rt.app.failureExitCode != 0) return rt.app.failureExitCode;
         return rt.errors.Count == 0 ? 0 : 1;
     }
 

@@ -122,6 +122,7 @@ public sealed class WindowHost : IDisposable
         isOpen = true;
         // Escape belongs to the game (back), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        _input.buttonEvents = GlfwButtonEvents.TryAttach();
         device = new RaylibDevice();
         runtime.GetModule<RenderModule>().device = device;
         _window.startAudioDevice?.Invoke();
@@ -178,6 +179,8 @@ public sealed class WindowHost : IDisposable
             module.device = null;
             device?.Dispose();
             device = null;
+            _input.buttonEvents?.Dispose();
+            _input.buttonEvents = null;
             Raylib.CloseWindow();
         }
     }

@@ -64,14 +64,17 @@ public sealed class Runtime
 
     public RuntimeOptions options { get; }
 
+    /// <summary>Where this run's saved data, store, log and records are written.</summary>
+    public IFileSystem fileSystem => options.fileSystem;
+
     public Runtime(RuntimeOptions options)
     {
         this.options = options;
         Directory.CreateDirectory(options.dataDirectory);
         log.toConsole = options.logToConsole;
         app = new AppFacts(options);
-        assets = new AssetStore(options.assetsRoot);
-        store = new KeyValueStore(Path.Combine(options.dataDirectory, KeyValueStore.FileName));
+        assets = new AssetStore(options.assetsRoot, options.linkedContentRoots);
+        store = new KeyValueStore(Path.Combine(options.dataDirectory, KeyValueStore.FileName), options.fileSystem);
         coroutines = new CoroutineScheduler(this);
         scenes = new SceneManagerState(this, options.sceneRegistry);
     }
@@ -80,7 +83,7 @@ public sealed class Runtime
     public void Start()
     {
         MakeCurrent();
-        log.SetFile(Path.Combine(options.dataDirectory, "log.txt"));
+        log.SetFile(Path.Combine(options.dataDirectory, "log.txt"), options.fileSystem);
         store.Load();
         layers.LoadFrom(assets);
     }

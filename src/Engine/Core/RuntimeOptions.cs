@@ -24,6 +24,12 @@ public sealed class RuntimeOptions
     /// <summary>True in the headless host: no window, no audio device, no GPU.</summary>
     public bool headless { get; init; }
 
+    /// <summary>Folders besides the content root that links inside the content may lead into (none for the game).</summary>
+    public IReadOnlyList<string>? linkedContentRoots { get; init; }
+
+    /// <summary>Where saved data, the settings store, the log and the service records are written.</summary>
+    public Storage.IFileSystem fileSystem { get; init; } = Storage.RealFileSystem.Instance;
+
     /// <summary>Whether the log also goes to standard error (tests switch it off to keep their output readable).</summary>
     public bool logToConsole { get; init; } = true;
 }

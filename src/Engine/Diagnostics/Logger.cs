@@ -1,3 +1,5 @@
+using LongReach.Engine.Storage;
+
 namespace LongReach.Engine.Diagnostics;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace LongReach.Engine.Diagnostics;
 public sealed class Logger : IDisposable
 {
     private readonly object _gate = new();
-    private StreamWriter? _file;
+    private AppendFile? _file;
 
     /// <summary>When false nothing is written or raised.</summary>
     public bool enabled { get; set; } = true;
@@ -32,16 +34,19 @@ public sealed class Logger : IDisposable
         lock (_gate)
         {
             if (toConsole) Console.Error.WriteLine(line);
-            try
-            {
-                _file?.WriteLine(line);
-            }
-            catch (IOException)
-            {
-                // A full or vanished disk must not take the game down with it.
-            }
+            // A full or vanished disk must not take the game down with it: the file drops the line
+            // and says so once (through FileRefused).
+            _file?.AppendLine(line);
         }
         messageLogged?.Invoke(level, message);
+    }
+
+    // The log cannot write its own failure to its file: the warning goes to standard error and listeners.
+    private void FileRefused(string warning)
+    {
+        if (!enabled) return;
+        Console.Error.WriteLine(Format(LogLevel.Warning, warning));
+        messageLogged?.Invoke(LogLevel.Warning, warning);
     }
 
     internal static string Format(LogLevel level, string message) => $"{DateTime.Now:HH:mm:ss.fff} [{Label(level)}] {message}";
@@ -53,23 +58,13 @@ public sealed class Logger : IDisposable
         _ => "error",
     };
 
-    /// <summary>Sends the log to a file (appending), or stops writing one with null.</summary>
-    public void SetFile(string? path)
+    /// <summary>Sends the log to a file (appending, through <paramref name="fileSystem"/>), or stops writing one with null.</summary>
+    public void SetFile(string? path, IFileSystem? fileSystem = null)
     {
         lock (_gate)
         {
             _file?.Dispose();
-            _file = null;
-            if (path == null) return;
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"[warning] log file {path} cannot be opened: {e.Message}");
-            }
+            _file = path == null ? null : new AppendFile(fileSystem ?? RealFileSystem.Instance, path, FileRefused, keepOpen: true);
         }
     }
 

@@ -23,6 +23,12 @@ public sealed class HostOptions
     public int screenWidth { get; init; } = 1080;
     public int screenHeight { get; init; } = 1920;
 
+    /// <summary>Folders besides the content root that links inside the content may lead into (a stage of links to the real content).</summary>
+    public IReadOnlyList<string>? linkedContentRoots { get; init; }
+
+    /// <summary>Where saved data, the store, the log and records are written (the real disk unless a test injects faults).</summary>
+    public Storage.IFileSystem? fileSystem { get; init; }
+
     /// <summary>Headless: after each frame, rethrow the first exception game code threw (tests want this; the game does not).</summary>
     public bool rethrowErrors { get; init; } = true;
 
@@ -48,6 +54,8 @@ public sealed class HostOptions
             isDevelopmentBuild = options.developmentBuild,
             startupAssemblies = options.startupAssemblies,
             headless = headless,
+            fileSystem = options.fileSystem ?? Storage.RealFileSystem.Instance,
+            linkedContentRoots = options.linkedContentRoots,
             logToConsole = options.logToConsole,
         });
         runtime.screen.Set(options.screenWidth, options.screenHeight);

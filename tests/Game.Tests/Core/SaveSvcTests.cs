@@ -49,7 +49,8 @@ public class SaveSvcTests
     public static TheoryData<string, int, int[], int> Files => new()
     {
         { "{\"CurrentUnlockLevelNum\":7,\"UnlockedSkinIDs\":[0,2]}", 7, new[] { 0, 2 }, 0 },
-        { "{\"CurrentUnlockLevelNum\":4,\"UnlockedSkinIDs\":[5],\"SelectSkinId\":5,\"Extra\":true}", 4, new[] { 5 }, 5 },
+        // The default skin is always owned: a record without it gets it back at the front.
+        { "{\"CurrentUnlockLevelNum\":4,\"UnlockedSkinIDs\":[5],\"SelectSkinId\":5,\"Extra\":true}", 4, new[] { 0, 5 }, 5 },
         { "{}", 1, new[] { 0 }, 0 },
     };
 

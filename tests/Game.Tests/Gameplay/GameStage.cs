@@ -16,10 +16,12 @@ internal sealed class GameStage : IDisposable
     public readonly string assetsRoot;
     private readonly string _dataDirectory;
     private HeadlessHost? _host;
+    private readonly string _realAssets;
 
     public GameStage()
     {
         var real = AssetsLocator.Find() ?? throw new InvalidOperationException("the game's assets were not found");
+        _realAssets = real;
         assetsRoot = Path.Combine(Path.GetTempPath(), "lr-stage-" + Guid.NewGuid().ToString("N"));
         _dataDirectory = assetsRoot + "-data";
         Directory.CreateDirectory(assetsRoot);
@@ -53,7 +55,7 @@ internal sealed class GameStage : IDisposable
     /// <summary>Boots the main scene; with a level number the start-up enters that level instead of the start screen.</summary>
     public HeadlessHost Start(int? level = null, Action<HeadlessHost>? beforeBoot = null)
     {
-        _host = new HeadlessHost(new HostOptions { assetsRoot = assetsRoot, dataDirectory = _dataDirectory, logToConsole = false });
+        _host = new HeadlessHost(new HostOptions { assetsRoot = assetsRoot, linkedContentRoots = new[] { _realAssets }, dataDirectory = _dataDirectory, logToConsole = false });
         beforeBoot?.Invoke(_host);
         new GameSession(new GameOptions { level = level }).Start(_host.runtime);
         _host.runtime.GetModule<LongReach.Engine.Audio.AudioModule>().StartDevice(sounds);

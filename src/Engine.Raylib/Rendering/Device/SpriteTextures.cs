@@ -46,7 +46,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         int bucket = BucketOf(scale);
         if (_vectors.TryGetValue((sprite, bucket), out var t)) return t;
-        using var bitmap = SvgRaster.Rasterise(sprite.data, ScaleOf(bucket));
+        using var bitmap = SvgRaster.Rasterise(sprite.data, ScaleOf(bucket), sprite.ToString());
         var image = new Image
         {
             Data = (void*)bitmap.GetPixels(),
