@@ -1,4 +1,5 @@
 using System.Numerics;
+using LongReach.Engine.Assets;
 using LongReach.Engine.Core;
 
 namespace LongReach.Engine.Hosting;
@@ -62,6 +63,7 @@ public sealed class HostOptions
         runtime.screen.SetNative(options.screenWidth, options.screenHeight);
         if (options.logListener != null) runtime.log.messageLogged += options.logListener;
         runtime.Start();
+        LayerFile.Load(runtime.layers, runtime.assets);
         runtime.input.Warp(new Vector2(options.screenWidth / 2f, options.screenHeight / 2f));
         return runtime;
     }
