@@ -114,18 +114,19 @@ public sealed class Runtime
     private bool _booted;
 
     /// <summary>
-    /// Starts the game: the start-up methods marked for before the splash screen, the engine's splash
-    /// screen, those for before the first scene load, then the load of the scene with this build index
-    /// (applied in the next frame); those marked for after it run once it has loaded. Only the first
-    /// boot of a runtime runs the start-up methods and shows the splash; a later one only loads.
+    /// Starts the game: the start-up methods marked for before the splash screen, then
+    /// <paramref name="showSplash"/> (the host shows the engine's splash screen), those for before the
+    /// first scene load, then the load of the scene with this build index (applied in the next frame);
+    /// those marked for after it run once it has loaded. Only the first boot of a runtime runs the
+    /// start-up methods and the splash; a later one only loads.
     /// </summary>
-    public void Boot(int sceneIndex)
+    public void Boot(int sceneIndex, Action? showSplash = null)
     {
         if (!_booted)
         {
             _booted = true;
             StartupHooks.Run(this, StartupMoment.BeforeSplashScreen);
-            GetModule<Rendering.SplashScreenModule>().Begin();
+            showSplash?.Invoke();
             StartupHooks.Run(this, StartupMoment.BeforeSceneLoad);
             scenes.sceneLoaded += AfterFirstScene;
         }

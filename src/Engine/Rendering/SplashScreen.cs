@@ -47,8 +47,8 @@ public sealed class SplashScreenModule : RuntimeModule
 
     public bool isFinished => _stopImmediate || (!double.IsNaN(_shownAt) && runtime.time.realtime >= FadeStart() + FadeSeconds);
 
-    /// <summary>Starts showing the splash (the runtime does so at boot).</summary>
-    internal void Begin()
+    /// <summary>Starts showing the splash (hosts do so at boot).</summary>
+    public void Begin()
     {
         if (double.IsNaN(_shownAt)) _shownAt = runtime.time.realtime;
         runtime.GetModule<RenderModule>().overlay = Draw;
