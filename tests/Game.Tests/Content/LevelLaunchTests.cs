@@ -117,6 +117,30 @@ public sealed class LevelLaunchTests : IDisposable
         Assert.NotEqual(0.9f, LevelSys.Instance.CurrentLevel!.RopeColor.r, 3);
     }
 
+    public static TheoryData<string?, string> UnreadableFiles() => new()
+    {
+        { null, "cannot be read" },
+        { "{\"name\": \"Level\", \"components\": [", "is broken" },
+        { "{\"name\": \"Level\", \"children\": []}", "is not a level" },
+        { "{\"name\": \"Level\", \"components\": [{\"type\": \"Level\", \"WinClip\": \"ResAudios/no-such-sound\"}]}", "no-such-sound" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void A_level_file_that_is_not_a_playable_level_is_refused_in_one_line_naming_it(string? content, string said)
+    {
+        string file = Path.Combine(_tmp, "mine.json");
+        if (content != null) File.WriteAllText(file, content);
+        using var host = new HeadlessHost();
+
+        var problem = new GameSession(new GameOptions { headless = true, levelFile = file }).Start(host.runtime);
+
+        Assert.NotNull(problem);
+        Assert.StartsWith($"error: level file {file} ", problem);
+        Assert.Contains(said, problem);
+        Assert.DoesNotContain('\n', problem);
+    }
+
     // The watcher compares write time and length; make sure the stamp moves even on a coarse clock.
     private static void Rewrite(string file, string text)
     {
