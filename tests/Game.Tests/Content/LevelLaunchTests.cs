@@ -30,7 +30,7 @@ public sealed class LevelLaunchTests : IDisposable
         using var host = new HeadlessHost(new HostOptions { rethrowErrors = true, logToConsole = false });
         var session = new GameSession(new GameOptions { headless = true, level = level, autoplay = mode });
         Assert.Null(session.Start(host.runtime));
-        host.Boot();
+        host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
         Assert.True(host.RunUntil(() => session.finished, GameOptions.AutoplayLimitSeconds), $"level {level} did not end");
 
         Assert.Matches(verdict, session.verdict);
@@ -47,7 +47,7 @@ public sealed class LevelLaunchTests : IDisposable
         using var host = new HeadlessHost(new HostOptions { rethrowErrors = true, logToConsole = false });
         var session = new GameSession(new GameOptions { headless = true, level = 1, autoplay = AutoplayMode.Hint });
         session.Start(host.runtime);
-        host.Boot();
+        host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
         host.RunUntil(() => session.finished, GameOptions.AutoplayLimitSeconds);
         double seconds = double.Parse(Regex.Match(session.verdict!, @"in ([0-9.]+) s").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         // The bot waits half a second, drags at its pace and lets go; the pull-back and the win's second follow.
@@ -89,7 +89,7 @@ public sealed class LevelLaunchTests : IDisposable
         File.WriteAllText(file, good);
         using var host = new HeadlessHost(new HostOptions { rethrowErrors = true, logToConsole = false });
         Assert.Null(new GameSession(new GameOptions { headless = true, levelFile = file }).Start(host.runtime));
-        host.Boot();
+        host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
         Assert.True(host.RunUntil(() => LevelSys.HasInstance && LevelSys.Instance.CurrentLevel != null, 10));
         var first = LevelSys.Instance.CurrentLevel!;
         Assert.Equal(1, LevelSys.Instance.LevelNum); // "try.json" names no level number
