@@ -27,11 +27,15 @@ public sealed class FaultyFileSystem : IFileSystem
     /// <summary>(operation, path) → the exception to throw, or null to let it through.</summary>
     public Func<string, string, Exception?>? refuse { get; set; }
 
-    public void Arm(int failAt)
+    private Func<string, bool>? _counted;
+
+    /// <summary>Fails the <paramref name="failAt"/>-th write step from now; with <paramref name="only"/>, only steps on matching paths count.</summary>
+    public void Arm(int failAt, Func<string, bool>? only = null)
     {
         lock (_gate)
         {
             this.failAt = failAt;
+            _counted = only;
             steps = 0;
             fired = false;
         }
@@ -45,6 +49,7 @@ public sealed class FaultyFileSystem : IFileSystem
         if (refuse?.Invoke(operation, path) is Exception e) throw e;
         lock (_gate)
         {
+            if (_counted != null && !_counted(path)) return false;
             steps++;
             if (failAt <= 0 || steps != failAt) return false;
             fired = true;

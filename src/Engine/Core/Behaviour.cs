@@ -39,13 +39,9 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
 
-    // Bookkeeping used by the runtime; see Lifecycle.
-    internal bool enableCalled;     // OnEnable ran and OnDisable has not since
-    internal bool started;
-    internal bool startQueued;
-    internal bool registered;       // in the per-step lists
-    internal bool registrationQueued;
-    internal StepMask steps;
+    // The runtime's bookkeeping (see Lifecycle), kept in one field so that behaviours of games and
+    // tests can use any member names of their own.
+    internal StepState stepState;
 
     /// <summary>Enabled behaviours run their steps while their object is active.</summary>
     public bool enabled
@@ -62,7 +58,7 @@ public abstract class Behaviour : Component
     /// <summary>Sets the flag without running any step (template building and copying).</summary>
     internal void SetEnabledRaw(bool value) => _enabled = value;
 
-    public bool isActiveAndEnabled => _enabled && enableCalled && !isDestroyed;
+    public bool isActiveAndEnabled => _enabled && stepState.enableCalled && !isDestroyed;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -97,4 +93,20 @@ public abstract class Behaviour : Component
     }
 
     public void StopAllCoroutines() => Runtime.RuntimeOf(this)?.coroutines.StopAll(this);
+}
+
+/// <summary>Where a behaviour stands in its runtime's step lists (the runtime's bookkeeping, see Lifecycle).</summary>
+internal struct StepState
+{
+    /// <summary>OnEnable ran and OnDisable has not since.</summary>
+    public bool enableCalled;
+    public bool started;
+    public bool startQueued;
+
+    /// <summary>In the per-step lists.</summary>
+    public bool registered;
+    public bool registrationQueued;
+
+    /// <summary>The steps its type overrides (decided once per type).</summary>
+    public StepMask steps;
 }

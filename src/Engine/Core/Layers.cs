@@ -1,7 +1,3 @@
-using System.Text.Json;
-using LongReach.Engine.Assets;
-using LongReach.Engine.Diagnostics;
-
 namespace LongReach.Engine.Core;
 
 /// <summary>
@@ -85,28 +81,5 @@ public sealed class LayerNames
     {
         for (int i = 0; i < 32; i++) if (_names[i] == name) return i;
         return -1;
-    }
-
-    /// <summary>
-    /// Adds the game's layer names from the optional "layers" resource: { "layers": { "Name": index } }.
-    /// A broken file is reported in the log, never thrown.
-    /// </summary>
-    public void LoadFrom(AssetStore assets)
-    {
-        var text = assets.Load<TextAsset>("layers");
-        if (text == null) return;
-        var read = new List<(string name, int index)>();
-        try
-        {
-            using var doc = JsonDocument.Parse(text.text);
-            if (!doc.RootElement.TryGetProperty("layers", out var layers) || layers.ValueKind != JsonValueKind.Object)
-                throw new FormatException("expected { \"layers\": { \"Name\": index } }");
-            foreach (var p in layers.EnumerateObject()) read.Add((p.Name, p.Value.GetInt32()));
-            foreach (var (name, index) in read) Define(name, index);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
-        {
-            Log.Error($"layers.json: {e.Message}");
-        }
     }
 }

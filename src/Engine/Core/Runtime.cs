@@ -79,13 +79,12 @@ public sealed class Runtime
         scenes = new SceneManagerState(this, options.sceneRegistry);
     }
 
-    /// <summary>Opens the log file, loads the key-value store and the game's layer names (hosts do this once, at start).</summary>
+    /// <summary>Opens the log file and loads the key-value store (hosts do this once, at start, then read the game's content).</summary>
     public void Start()
     {
         MakeCurrent();
         log.SetFile(Path.Combine(options.dataDirectory, "log.txt"), options.fileSystem);
         store.Load();
-        layers.LoadFrom(assets);
     }
 
     /// <summary>Makes this runtime (and its log) the current one on this flow of execution; frames and notifications do this themselves.</summary>
@@ -108,6 +107,36 @@ public sealed class Runtime
             Ambient.Value = null;
             Log.Use(null);
         }
+    }
+
+    // ---- start-up ----
+
+    private bool _booted;
+
+    /// <summary>
+    /// Starts the game: the start-up methods marked for before the splash screen, then
+    /// <paramref name="showSplash"/> (the host shows the engine's splash screen), those for before the
+    /// first scene load, then the load of the scene with this build index (applied in the next frame);
+    /// those marked for after it run once it has loaded. Only the first boot of a runtime runs the
+    /// start-up methods and the splash; a later one only loads.
+    /// </summary>
+    public void Boot(int sceneIndex, Action? showSplash = null)
+    {
+        if (!_booted)
+        {
+            _booted = true;
+            StartupHooks.Run(this, StartupMoment.BeforeSplashScreen);
+            showSplash?.Invoke();
+            StartupHooks.Run(this, StartupMoment.BeforeSceneLoad);
+            scenes.sceneLoaded += AfterFirstScene;
+        }
+        scenes.LoadScene(sceneIndex);
+    }
+
+    private void AfterFirstScene(Scene scene)
+    {
+        scenes.sceneLoaded -= AfterFirstScene;
+        StartupHooks.Run(this, StartupMoment.AfterSceneLoad);
     }
 
     // ---- modules ----
@@ -167,8 +196,8 @@ public sealed class Runtime
 
     internal void QueueRegistration(Behaviour b)
     {
-        if (b.registrationQueued) return;
-        b.registrationQueued = true;
+        if (b.stepState.registrationQueued) return;
+        b.stepState.registrationQueued = true;
         _pendingRegistration.Add(b);
     }
 
@@ -182,25 +211,25 @@ public sealed class Runtime
         if (_pendingRegistration.Count == 0) return;
         foreach (var b in _pendingRegistration)
         {
-            bool want = b.enableCalled && !b.isDestroyed;
-            if (!want && b.registered)
+            bool want = b.stepState.enableCalled && !b.isDestroyed;
+            if (!want && b.stepState.registered)
             {
-                b.registered = false;
-                if ((b.steps & StepMask.FixedUpdate) != 0) _fixedList.Remove(b);
-                if ((b.steps & StepMask.Update) != 0) _updateList.Remove(b);
-                if ((b.steps & StepMask.LateUpdate) != 0) _lateList.Remove(b);
+                b.stepState.registered = false;
+                if ((b.stepState.steps & StepMask.FixedUpdate) != 0) _fixedList.Remove(b);
+                if ((b.stepState.steps & StepMask.Update) != 0) _updateList.Remove(b);
+                if ((b.stepState.steps & StepMask.LateUpdate) != 0) _lateList.Remove(b);
             }
         }
         foreach (var b in _pendingRegistration)
         {
-            b.registrationQueued = false;
-            bool want = b.enableCalled && !b.isDestroyed;
-            if (want && !b.registered)
+            b.stepState.registrationQueued = false;
+            bool want = b.stepState.enableCalled && !b.isDestroyed;
+            if (want && !b.stepState.registered)
             {
-                b.registered = true;
-                if ((b.steps & StepMask.FixedUpdate) != 0) _fixedList.Add(b);
-                if ((b.steps & StepMask.Update) != 0) _updateList.Add(b);
-                if ((b.steps & StepMask.LateUpdate) != 0) _lateList.Add(b);
+                b.stepState.registered = true;
+                if ((b.stepState.steps & StepMask.FixedUpdate) != 0) _fixedList.Add(b);
+                if ((b.stepState.steps & StepMask.Update) != 0) _updateList.Add(b);
+                if ((b.stepState.steps & StepMask.LateUpdate) != 0) _lateList.Add(b);
             }
         }
         _pendingRegistration.Clear();
@@ -213,14 +242,14 @@ public sealed class Runtime
         for (int i = 0; i < n; i++)
         {
             var b = _pendingStart[i];
-            b.startQueued = false;
-            if (b.started || b.isDestroyed) continue;
-            if (!b.enableCalled) continue; // queued again when it is enabled
+            b.stepState.startQueued = false;
+            if (b.stepState.started || b.isDestroyed) continue;
+            if (!b.stepState.enableCalled) continue; // queued again when it is enabled
             // An object destroyed before its first frame (a second singleton destroying itself in
             // Awake) never starts; it is removed at the end of this frame.
             if (Lifecycle.IsDestroyPending(b)) continue;
-            b.started = true;
-            if ((b.steps & StepMask.Start) != 0) Invoke(b, static x => x.Start(), "Start");
+            b.stepState.started = true;
+            if ((b.stepState.steps & StepMask.Start) != 0) Invoke(b, static x => x.Start(), "Start");
         }
         _pendingStart.RemoveRange(0, n);
     }
@@ -306,7 +335,7 @@ public sealed class Runtime
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (!b.enableCalled || !b.started || b.isDestroyed) continue;
+            if (!b.stepState.enableCalled || !b.stepState.started || b.isDestroyed) continue;
             try
             {
                 switch (kind)
@@ -390,7 +419,7 @@ public sealed class Runtime
     {
         if (!obj.activeInHierarchyCached) return;
         foreach (var c in obj.components)
-            if (c is Behaviour b && b.awoken && (b.steps & step) != 0) into.Add(b);
+            if (c is Behaviour b && b.awoken && (b.stepState.steps & step) != 0) into.Add(b);
         foreach (var child in obj.transform.children) Collect(child.sceneObject, step, into);
     }
 

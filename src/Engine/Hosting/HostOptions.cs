@@ -1,4 +1,5 @@
 using System.Numerics;
+using LongReach.Engine.Assets;
 using LongReach.Engine.Core;
 
 namespace LongReach.Engine.Hosting;
@@ -13,6 +14,9 @@ public sealed class HostOptions
     public string? assetsRoot { get; init; }
 
     public bool developmentBuild { get; init; }
+
+    /// <summary>Assemblies whose start-up methods run at boot (the game passes its own).</summary>
+    public IReadOnlyList<System.Reflection.Assembly> startupAssemblies { get; init; } = Array.Empty<System.Reflection.Assembly>();
 
     /// <summary>Seconds of host time per headless frame.</summary>
     public double frameStep { get; init; } = 1.0 / 60.0;
@@ -49,6 +53,7 @@ public sealed class HostOptions
             dataDirectory = data,
             assetsRoot = assets,
             isDevelopmentBuild = options.developmentBuild,
+            startupAssemblies = options.startupAssemblies,
             headless = headless,
             fileSystem = options.fileSystem ?? Storage.RealFileSystem.Instance,
             linkedContentRoots = options.linkedContentRoots,
@@ -58,6 +63,7 @@ public sealed class HostOptions
         runtime.screen.SetNative(options.screenWidth, options.screenHeight);
         if (options.logListener != null) runtime.log.messageLogged += options.logListener;
         runtime.Start();
+        LayerFile.Load(runtime.layers, runtime.assets);
         runtime.input.Warp(new Vector2(options.screenWidth / 2f, options.screenHeight / 2f));
         return runtime;
     }

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Renders every sprite under assets/Sprites to PNG with rsvg-convert and builds one labelled
 # contact sheet per folder, so the art can be looked at side by side.
-# Usage: tools/ArtCheck/contact-sheets.sh [OUTDIR]   (default /tmp/artcheck)
+# Usage: tools/ArtGen/contact-sheets.sh [OUTDIR]   (default /tmp/artcheck)
 # Needs rsvg-convert (Debian: librsvg2-bin) and ImageMagick's montage.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"

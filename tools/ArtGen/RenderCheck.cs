@@ -4,20 +4,21 @@ using LongReach.ToolKit;
 using SkiaSharp;
 using Svg.Skia;
 
-namespace ArtCheck;
+namespace ArtGen;
 
 /// <summary>
-/// Checks every sprite the way the game will load it. Usage:
-/// <c>dotnet run --project tools/ArtCheck -- [OUTDIR] [RSVG_PNG_DIR]</c>. Writes Svg.Skia renderings
-/// to OUTDIR (default /tmp/artcheck/skia); when RSVG_PNG_DIR (the contact-sheet script's png folder,
-/// rendered at the same zoom) is given, compares coverage with it. Exits 1 when a file fails.
+/// Checks every sprite the way the game will load it (<c>ArtGen --render [OUTDIR] [RSVG_PNG_DIR]</c>):
+/// readable by Svg.Skia, picture size equal to the declared size, something drawn, no unsupported
+/// elements. Writes the Svg.Skia renderings to OUTDIR (default /tmp/artcheck/skia); when
+/// RSVG_PNG_DIR (the contact-sheet script's png folder, rendered at the same zoom) is given,
+/// compares coverage with it. Exits 1 when a file fails.
 /// </summary>
-public static class Program
+public static class RenderCheck
 {
     // Elements the game's renderer does not handle well or that the art rules exclude.
     static readonly string[] Banned = ["<style", "<filter", "<mask", "<image", "<foreignObject", "<script"];
 
-    public static int Main(string[] args)
+    public static int Run(string[] args)
     {
         string root = RepoRoot.Find().FullName;
         string spriteDir = Path.Combine(root, "assets", "Sprites");
