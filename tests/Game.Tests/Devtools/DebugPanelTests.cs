@@ -57,6 +57,20 @@ public class DebugPanelTests
         Assert.Equal("99", panel.forceCdText.text);
     }
 
+    [Theory]
+    // special preinstalled build?, ad level → the interstitial cooldown in force
+    [InlineData(true, 3, "90")]
+    [InlineData(true, 15, "25")]
+    [InlineData(false, 3, "25")]
+    public void The_panel_shows_the_interstitial_cooldown_in_force(bool sp, int adLevel, string shown)
+    {
+        var setting = new AdsInfoSetting { preinstalledSp = sp, interstitialAdsSecondLevel = 15, freshmanInterAdsCd = 90, interstitialAdsCd = 25 };
+        using var game = new AdsGame(setting, dev: true);
+        game.ads.SetCurrentLevel(adLevel);
+        game.Tap("Open");
+        Assert.Equal(shown, game.panel.interCdText!.text);
+    }
+
     private static SceneObject Child(SceneObject parent, string name)
     {
         var child = new SceneObject(name, typeof(RectTransform));
