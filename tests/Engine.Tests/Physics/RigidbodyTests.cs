@@ -394,4 +394,47 @@ public class RigidbodyTests
         hb.AddForce(new Vector3(4, 0, 0), ForceMode.Impulse);
         Assert.Equal(1f, hb.velocity.X, 4);
     }
+
+    [Theory]
+    [InlineData(RigidbodyType.Kinematic)]
+    [InlineData(RigidbodyType.Dynamic)]
+    public void MovePosition_leaves_the_turn_alone_and_MoveRotation_the_place(RigidbodyType type)
+    {
+        using var f = new PhysicsFixture();
+        var o = PhysicsFixture.Box("Door", new Vector2(3, 1), new Vector2(2, 0.2f));
+        o.transform.eulerAngles = new Vector3(0, 0, 30);
+        var rb = PhysicsFixture.Body(o, type);
+        rb.freezeRotation = true;
+        f.StepPhysics();
+        rb.MovePosition(new Vector3(4, 1, 0));
+        f.StepPhysics();
+        Assert.Equal(30f, o.transform.eulerAngles.Z, 2);
+        rb.MoveRotation(MathUtil.Euler(0, 0, 60));
+        f.StepPhysics();
+        Assert.True(Vector3.Distance(new Vector3(4, 1, 0), o.transform.position) < 1e-4f, $"{o.transform.position}");
+        Assert.Equal(60f, o.transform.eulerAngles.Z, 2);
+        // A turn past half a circle goes the short way round: 60° to 330° is -90°, ending on 330°.
+        rb.MoveRotation(MathUtil.Euler(0, 0, 330));
+        f.StepPhysics();
+        Assert.Equal(330f, o.transform.eulerAngles.Z, 2);
+        Assert.InRange(rb.body!.Rotation, -MathF.PI, MathF.PI);
+    }
+
+    [Fact]
+    public void A_swept_kinematic_body_hands_its_speed_to_what_it_pushes()
+    {
+        using var f = new PhysicsFixture();
+        var pusher = PhysicsFixture.Box("Pusher", Vector2.Zero, Vector2.One);
+        var rb = PhysicsFixture.Body(pusher, RigidbodyType.Kinematic);
+        var ball = PhysicsFixture.Circle("Ball", new Vector2(1.05f, 0), 0.5f);
+        var ballBody = PhysicsFixture.Body(ball);
+        f.StepPhysics();
+        for (int i = 1; i <= 5; i++)
+        {
+            rb.MovePosition(new Vector3(0.1f * i, 0, 0)); // 5 units a second
+            f.StepPhysics();
+        }
+        // Hit by something moving at 5, the ball moves off at about that speed (not merely pushed out of the way).
+        Assert.True(ballBody.velocity.X > 3f, $"ball speed {ballBody.velocity}");
+    }
 }
