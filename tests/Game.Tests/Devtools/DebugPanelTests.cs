@@ -34,7 +34,7 @@ public class DebugPanelTests
         game.Tap("Open");
         var panel = game.panel;
         Assert.True(panel.debugPanel!.activeSelf);
-        Assert.Equal("TopOn", panel.AdsProvider!.text);
+        Assert.Equal("Admob", panel.AdsProvider!.text);
         Assert.Equal("45", panel.forceCdText!.text);
         Assert.Equal("25", panel.interCdText!.text);
         game.Seconds(2);
@@ -55,6 +55,20 @@ public class DebugPanelTests
         game.host.Step();
         Assert.True(panel.debugPanel.activeSelf);
         Assert.Equal("99", panel.forceCdText.text);
+    }
+
+    [Theory]
+    // special preinstalled build?, ad level → the interstitial cooldown in force
+    [InlineData(true, 3, "90")]
+    [InlineData(true, 15, "25")]
+    [InlineData(false, 3, "25")]
+    public void The_panel_shows_the_interstitial_cooldown_in_force(bool sp, int adLevel, string shown)
+    {
+        var setting = new AdsInfoSetting { preinstalledSp = sp, interstitialAdsSecondLevel = 15, freshmanInterAdsCd = 90, interstitialAdsCd = 25 };
+        using var game = new AdsGame(setting, dev: true);
+        game.ads.SetCurrentLevel(adLevel);
+        game.Tap("Open");
+        Assert.Equal(shown, game.panel.interCdText!.text);
     }
 
     private static SceneObject Child(SceneObject parent, string name)
@@ -201,6 +215,8 @@ public class DebugPanelTests
         Assert.False(counter.activeSelf);
         game.Tap("Panel/Buttons/Fps");
         Assert.True(counter.activeSelf);
+        // The inspector reports back from the network on the next frame.
+        game.host.Step();
         Assert.Contains("OpenAdInspector ", game.log);
         game.Tap("Panel/Buttons/Fps");
         Assert.False(counter.activeSelf);
