@@ -263,6 +263,8 @@ internal sealed class Soak
 
     private void ChangeScene(HeadlessHost host)
     {
+        // During the loading scene there is nothing to change to yet.
+        if (!SaveSvc.HasInstance || !StartSys.HasInstance || !LevelSys.HasInstance) return;
         if (_bot != null)
         {
             EngineObject.Destroy(_bot.sceneObject);
