@@ -44,8 +44,7 @@ public class AudioModuleBench
         Directory.CreateDirectory(assets);
         var wav = Path.Combine(assets, "loop.wav");
         WriteWav(wav, frames: 22050);
-        LongReach.Engine.Diagnostics.Log.toConsole = false;
-        _host = new HeadlessHost(new HostOptions { assetsRoot = assets });
+        _host = new HeadlessHost(new HostOptions { logToConsole = false, assetsRoot = assets });
         _module = _host.runtime.GetModule<AudioModule>();
         if (withDevice) _module.StartDevice(new SilentDevice());
         var clip = LongReach.Engine.Assets.Resources.Load<AudioClip>("loop")!;

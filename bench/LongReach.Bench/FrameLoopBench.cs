@@ -28,8 +28,7 @@ public class FrameLoopBench
     {
         var assets = Path.Combine(Path.GetTempPath(), "longreach-bench-assets");
         Directory.CreateDirectory(assets);
-        _host = new HeadlessHost(new HostOptions { assetsRoot = assets });
-        LongReach.Engine.Diagnostics.Log.toConsole = false;
+        _host = new HeadlessHost(new HostOptions { assetsRoot = assets, logToConsole = false });
         for (int i = 0; i < 1000; i++)
         {
             var o = new SceneObject("b" + i);

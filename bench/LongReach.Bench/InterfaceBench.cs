@@ -18,8 +18,7 @@ public class InterfaceBench
     {
         var assets = Path.Combine(Path.GetTempPath(), "longreach-bench-assets");
         Directory.CreateDirectory(assets);
-        _host = new HeadlessHost(new HostOptions { assetsRoot = assets });
-        LongReach.Engine.Diagnostics.Log.toConsole = false;
+        _host = new HeadlessHost(new HostOptions { assetsRoot = assets, logToConsole = false });
         var root = new SceneObject("Canvas", typeof(RectTransform));
         _canvas = root.AddComponent<Canvas>();
         var view = new SceneObject("View", typeof(RectTransform));

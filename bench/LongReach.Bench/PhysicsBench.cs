@@ -28,8 +28,7 @@ public class PhysicsBench
         var assets = Path.Combine(Path.GetTempPath(), "longreach-bench-physics");
         Directory.CreateDirectory(assets);
         File.WriteAllText(Path.Combine(assets, "layers.json"), "{ \"layers\": { \"Obstacle\": 8 } }");
-        _host = new HeadlessHost(new HostOptions { assetsRoot = assets });
-        LongReach.Engine.Diagnostics.Log.toConsole = false;
+        _host = new HeadlessHost(new HostOptions { assetsRoot = assets, logToConsole = false });
         _physics = _host.runtime.GetModule<PhysicsModule>();
         _mask = Layers.GetMask("Obstacle");
         var rnd = new Random(7);

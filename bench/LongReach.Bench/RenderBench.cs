@@ -51,8 +51,7 @@ public class RenderBench
         File.WriteAllText(Path.Combine(_assets, "scenes.json"), "{ \"scenes\": [] }");
         File.WriteAllText(Path.Combine(_assets, "ball.svg"),
             "<svg xmlns='http://www.w3.org/2000/svg' width='50' height='50'><circle cx='25' cy='25' r='22' fill='#e05030' stroke='#202020' stroke-width='3'/></svg>");
-        LongReach.Engine.Diagnostics.Log.toConsole = false;
-        _host = new WindowHost(new HostOptions { assetsRoot = _assets, screenWidth = 540, screenHeight = 960 }, new WindowOptions { title = "bench", resizable = false });
+        _host = new WindowHost(new HostOptions { logToConsole = false, assetsRoot = _assets, screenWidth = 540, screenHeight = 960 }, new WindowOptions { title = "bench", resizable = false });
         _host.frameRateCap = 0;
         if (!_host.Open()) throw new InvalidOperationException("the window did not open");
 

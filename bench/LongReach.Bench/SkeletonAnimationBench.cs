@@ -23,8 +23,7 @@ public class SkeletonAnimationBench
     [GlobalSetup]
     public void Setup()
     {
-        LongReach.Engine.Diagnostics.Log.toConsole = false;
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(new HostOptions { logToConsole = false });
         _json = File.ReadAllText(Path.Combine(_host.runtime.assets.root, "Examples", "waving.skel.json"));
         var data = Resources.Load<SkeletonData>("Examples/waving")!;
         for (int i = 0; i < skeletons; i++)

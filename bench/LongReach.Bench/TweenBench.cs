@@ -23,8 +23,7 @@ public class TweenBench
     {
         var assets = Path.Combine(Path.GetTempPath(), "longreach-bench-assets");
         Directory.CreateDirectory(assets);
-        LongReach.Engine.Diagnostics.Log.toConsole = false;
-        _host = new HeadlessHost(new HostOptions { assetsRoot = assets });
+        _host = new HeadlessHost(new HostOptions { logToConsole = false, assetsRoot = assets });
         for (int i = 0; i < tweens; i++)
         {
             var t = new SceneObject("t" + i).transform;

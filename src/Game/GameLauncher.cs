@@ -1,6 +1,7 @@
 using LongReach.Engine.Audio;
 using LongReach.Engine.Diagnostics;
 using LongReach.Engine.Hosting;
+using LongReach.Engine.Storage;
 
 namespace LongReach;
 
@@ -18,9 +19,62 @@ public static class GameLauncher
             return 2;
         }
         var dataDir = options.dataDirectory ?? GameOptions.DefaultDataDirectory;
+        if (options.adNetwork != null)
+        {
+            try
+            {
+                GameSession.ReadAdNetwork(options.adNetwork);
+            }
+            catch (FormatException e)
+            {
+                Console.Error.WriteLine($"error: --ad-network: {e.Message}");
+                return 2;
+            }
+        }
+        var unusable = PrepareDataDirectory(dataDir);
+        if (unusable != null)
+        {
+            Console.Error.WriteLine(unusable);
+            return 2;
+        }
+        // Two copies on one folder would each write their own progress over the other's.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere, out string? lockError);
+        if (folderLock == null) return RefuseDataFolder(options, dataDir, heldElsewhere, lockError);
         if (!options.headless) return RunWindow(options, assetsRoot, dataDir);
         if (options.screenshot != null) Log.Warning("--screenshot needs the window; it is ignored with --headless.");
         return RunHeadless(options, assetsRoot, dataDir);
+    }
+
+    /// <summary>Exit code of a start refused because another copy of the game uses the data folder.</summary>
+    public const int ExitDataFolderInUse = 4;
+
+    private static int RefuseDataFolder(GameOptions options, string dataDir, bool heldElsewhere, string? error)
+    {
+        if (!heldElsewhere)
+        {
+            Console.Error.WriteLine($"error: the data folder {dataDir} cannot be used: {error}");
+            return 2;
+        }
+        Console.Error.WriteLine($"error: Long Reach is already running with the data folder {dataDir}; close it first.");
+        if (!options.headless && options.screenshot == null)
+            MessageWindow.Show("Long Reach", "Long Reach is already running.\nClose the other window first.");
+        return ExitDataFolderInUse;
+    }
+
+    /// <summary>Creates the data folder; null when it is there to use, else the one-line reason it is not.</summary>
+    internal static string? PrepareDataDirectory(string dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir)) return "error: the data folder name is empty.";
+        if (File.Exists(dir)) return $"error: the data folder '{dir}' is a file, not a folder.";
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"error: the data folder '{dir}' cannot be created: {e.Message}";
+        }
     }
 
     private static int RunWindow(GameOptions options, string assetsRoot, string dataDir)
@@ -44,6 +98,7 @@ public static class GameLauncher
                 assetsRoot = assetsRoot,
                 dataDirectory = dataDir,
                 developmentBuild = options.developmentBuild,
+                startupAssemblies = GameSession.StartupAssemblies,
                 screenWidth = options.windowSize.width,
                 screenHeight = options.windowSize.height,
                 rethrowErrors = false,
@@ -55,12 +110,14 @@ public static class GameLauncher
                 stopAudioDevice = () => audio?.StopDevice(),
             });
         audio = host.runtime.GetModule<AudioModule>();
+        using var signals = QuitSignals.Listen(host.runtime);
         var session = new GameSession(options);
-        session.Start(host.runtime);
-        host.Boot();
+        if (session.Start(host.runtime) is string problem) return Refuse(problem);
+        host.Boot(session.firstScene);
         int code = host.Run(options.frames, options.screenshot, options.autoplay != null && options.screenshot == null ? () => session.finished : null);
         var rt = host.runtime;
         if (options.screenshot != null && code == 0) Console.WriteLine($"window: {rt.time.frameCount} frames, screenshot saved to {options.screenshot}");
+        if (rt.app.failureExitCode != 0) return rt.app.failureExitCode;
         if (options.autoplay != null && session.finished)
         {
             Console.WriteLine(session.verdict);
@@ -76,16 +133,19 @@ public static class GameLauncher
             assetsRoot = assetsRoot,
             dataDirectory = dataDir,
             developmentBuild = options.developmentBuild,
+            startupAssemblies = GameSession.StartupAssemblies,
             rethrowErrors = false,
         });
+        using var signals = QuitSignals.Listen(host.runtime);
         var session = new GameSession(options);
-        session.Start(host.runtime);
-        host.Boot();
+        if (session.Start(host.runtime) is string problem) return Refuse(problem);
+        host.Boot(session.firstScene);
         if (options.autoplay != null)
         {
             int limit = (int)(GameOptions.AutoplayLimitSeconds * 60);
             for (int i = 0; i < limit && !session.finished && !host.runtime.app.quitRequested; i++) host.Step();
             host.Quit();
+            if (host.runtime.app.failureExitCode != 0) return host.runtime.app.failureExitCode;
             if (!session.finished)
             {
                 Console.Error.WriteLine($"error: level {options.level} did not end within {GameOptions.AutoplayLimitSeconds} s of play");
@@ -101,7 +161,15 @@ public static class GameLauncher
         int objects = 0;
         foreach (var r in rt.scenes.AllRoots()) objects += Count(r.transform);
         Console.WriteLine($"headless: {rt.time.frameCount} frames, {rt.time.time:0.00} s game time, scene '{rt.scenes.activeScene.name}', {objects} objects, {rt.errors.Count} errors");
+        if (rt.app.failureExitCode != 0) return rt.app.failureExitCode;
         return rt.errors.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The level asked for cannot be played: one line on the error stream, and the run ends.</summary>
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine(problem);
+        return 2;
     }
 
     private static int Count(LongReach.Engine.Core.Transform t)

@@ -7,19 +7,25 @@ public sealed record GameOptions
     public int? frames { get; init; }
     public string? dataDirectory { get; init; }
     public int? level { get; init; }
+
+    /// <summary>A level template file to play directly, reloaded when it changes.</summary>
+    public string? levelFile { get; init; }
     public bool developmentBuild { get; init; }
     public (int width, int height) windowSize { get; init; } = (540, 960);
     public string? screenshot { get; init; }
     public string? assetsRoot { get; init; }
     public Devtools.AutoplayMode? autoplay { get; init; }
     public string? remoteConfig { get; init; }
+
+    /// <summary>JSON file of the desktop ad network's behaviour (fill, latency, failures, callback threads); null: its defaults.</summary>
+    public string? adNetwork { get; init; }
     public Screens.WindType? openWindow { get; init; }
 
     /// <summary>Development runs: open the debug panel at start.</summary>
     public bool openDebugPanel { get; init; }
 
-    /// <summary>Development runs: the mock full-screen ad to open at start (0 none, 1 interstitial, 2 rewarded, 3 app-open).</summary>
-    public int mockAd { get; init; }
+    /// <summary>Development runs: the mock full-screen ad to open at start.</summary>
+    public Devtools.MockAd mockAd { get; init; }
 
     /// <summary>Seconds of game time an autoplayed level may take before the run gives up.</summary>
     public const double AutoplayLimitSeconds = 120;

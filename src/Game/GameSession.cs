@@ -1,8 +1,11 @@
+using System.Globalization;
 using LongReach.Core;
 using LongReach.Devtools;
+using LongReach.Engine.Assets;
 using LongReach.Engine.Core;
 using LongReach.Gameplay;
 using LongReach.Screens;
+using LongReach.Sdk.Ads;
 using LongReach.Sdk.Analytics;
 using LongReach.Sdk.Haptics;
 
@@ -15,30 +18,95 @@ namespace LongReach;
 public sealed class GameSession
 {
     private readonly GameOptions _options;
+    private Autoplay? _bot;
+
+    // The autoplayed level: its number, when it started and ended in game time, and how it ended
+    // ("win", "lose T", "stopped"); null while it is still being played.
+    private int _levelNum;
+    private double _startedAt, _endedAt;
+    private string? _outcome;
+    private bool _resultReached;
 
     public GameSession(GameOptions options) => _options = options;
 
-    /// <summary>The line printed when an autoplayed level ends ("level N: win" / "level N: lose T").</summary>
-    public string? verdict { get; private set; }
+    /// <summary>
+    /// The line printed when an autoplayed level has finished ("level N: win in 5.10 s", "level N: lose T in 3.20 s",
+    /// "level N: stopped in 4.00 s"), with the game time from the level's start to its outcome; null before.
+    /// </summary>
+    public string? verdict => finished
+        ? string.Create(CultureInfo.InvariantCulture, $"level {_levelNum}: {_outcome} in {_endedAt - _startedAt:0.00} s")
+        : null;
 
-    /// <summary>True once an autoplayed level has ended.</summary>
-    public bool finished => verdict != null;
+    /// <summary>
+    /// True once an autoplayed level has run its whole course: after a win or a loss, the level flow
+    /// has opened its result screen and the save file holds what the result changed; when the drag
+    /// neither won nor lost, once the bot has let go and the hand has lain still for a while.
+    /// </summary>
+    public bool finished => _resultReached || CheckFinished();
 
-    public int exitCode => verdict == null ? 0 : verdict.EndsWith(": win", StringComparison.Ordinal) ? 0 : 1;
+    public int exitCode => !finished ? 0 : _outcome == "win" ? 0 : 1;
 
-    /// <summary>Called once the runtime is current and before its first frame.</summary>
-    public void Start(Runtime runtime)
+    /// <summary>The assemblies whose start-up methods the engine runs: the game's own.</summary>
+    public static readonly IReadOnlyList<System.Reflection.Assembly> StartupAssemblies = new[] { typeof(GameSession).Assembly };
+
+    /// <summary>
+    /// The scene a run boots: the loading scene, except for the development aids that go straight
+    /// somewhere (a level or level file, a window preview), which start on the main scene.
+    /// </summary>
+    public int firstScene => _options.level != null || _options.levelFile != null || _options.openWindow != null ? LoadingProgress.MainSceneIndex : 0;
+
+    /// <summary>Reads the ad network's behaviour file; a bad one throws a <see cref="FormatException"/> that names it.</summary>
+    public static AdNetworkConfig ReadAdNetwork(string path) => AdNetworkConfig.Load(path);
+
+    private bool CheckFinished()
     {
-        AnalyticsService.Start(runtime, _options.remoteConfig);
-        HapticsService.Instance = new HapticsService(runtime.options.dataDirectory);
-        GameRoot.startUpOverride = null;
-        DebugManager.openAtStart = _options.openDebugPanel;
-        DebugManager.mockAtStart = _options.mockAd;
-        Level.StateEntered -= OnLevelState;
-        if (_options.level is int n)
+        if (_outcome == null)
         {
-            GameRoot.startUpOverride = () =>
+            if (_bot == null || !_bot.stopped) return false;
+            _outcome = "stopped";
+            _endedAt = _bot.letGoAt;
+            return _resultReached = true;
+        }
+        if (!WindMgr.HasInstance || !SaveSvc.HasInstance) return false;
+        var result = WindMgr.Instance.GetWind(_outcome == "win" ? nameof(WindType.WinWind) : nameof(WindType.FailWind));
+        return _resultReached = result != null && result.sceneObject.activeInHierarchy && !SaveSvc.Instance.hasUnsavedChanges;
+    }
+
+    /// <summary>
+    /// Called once the runtime is current and before its first frame. Returns null, or the one-line
+    /// reason the level asked for cannot be played (its template is missing or broken); the run
+    /// must then end without starting.
+    /// </summary>
+    public string? Start(Runtime runtime)
+    {
+        if (_options.adNetwork != null) runtime.GetModule<AdNetwork>().Configure(ReadAdNetwork(_options.adNetwork));
+        AnalyticsService.Start(runtime, _options.remoteConfig);
+        runtime.SetService(new HapticsService(runtime.options.dataDirectory));
+        var launch = runtime.GetModule<LaunchHooks>();
+        launch.openDebugPanel = _options.openDebugPanel;
+        launch.mockAd = _options.mockAd;
+        Template? levelFile = null;
+        if (_options.levelFile is string file)
+        {
+            levelFile = LevelFileWatcher.Read(file, runtime.assets, out var error);
+            if (levelFile == null) return $"error: {error}";
+            var watcher = new SceneObject("LevelFileWatcher");
+            var watch = watcher.AddComponent<LevelFileWatcher>();
+            watch.file = file;
+            watch.levelNum = _options.level ?? LevelFileWatcher.LevelNumOf(file);
+            watch.Watch();
+            EngineObject.DontDestroyOnLoad(watcher);
+        }
+        else if (_options.level is int level && CheckTemplate(runtime, level) is string problem)
+        {
+            return $"error: level {level} cannot be played: {problem}";
+        }
+        if (_options.level is int || levelFile != null)
+        {
+            int n = _options.level ?? LevelFileWatcher.LevelNumOf(_options.levelFile!);
+            launch.startUp = () =>
             {
+                LevelSys.Instance.LevelFile = levelFile;
                 LevelSys.Instance.LevelNum = n;
                 LevelSys.Instance.EnterLevel();
             };
@@ -52,16 +120,33 @@ public sealed class GameSession
         if (_options.autoplay is AutoplayMode mode)
         {
             var bot = new SceneObject("Autoplay");
-            bot.AddComponent<Autoplay>().mode = mode;
+            _bot = bot.AddComponent<Autoplay>();
+            _bot.mode = mode;
             EngineObject.DontDestroyOnLoad(bot);
-            Level.StateEntered += OnLevelState;
+            runtime.GetModule<LevelEvents>().StateEntered += OnLevelState;
         }
+        return null;
+    }
+
+    private static string? CheckTemplate(Runtime runtime, int level)
+    {
+        var path = LevelSys.TemplatePath(level);
+        if (!runtime.assets.TryLoad<Template>(path, out var template, out var error)) return error;
+        return template!.RootHas<Level>() ? null : $"{path} has no Level component on its root";
     }
 
     private void OnLevelState(Level level, LevelState state, int loseType)
     {
-        if (verdict != null || state == LevelState.Be) return;
-        int n = LevelSys.Instance.LevelNum;
-        verdict = state == LevelState.Win ? $"level {n}: win" : $"level {n}: lose {loseType}";
+        if (_outcome != null) return;
+        double now = Time.time;
+        // The number is taken before the outcome: a win advances the level flow to the next level.
+        if (state == LevelState.Be)
+        {
+            _startedAt = now;
+            _levelNum = LevelSys.Instance.LevelNum;
+            return;
+        }
+        _endedAt = now;
+        _outcome = state == LevelState.Win ? "win" : $"lose {loseType}";
     }
 }

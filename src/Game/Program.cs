@@ -4,16 +4,15 @@ using LongReach;
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window, audio or GPU, at a fixed 60 frames per second of game time." };
 var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit (headless runs default to 600)." };
-frames.Validators.Add(r =>
-{
-    if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be a positive number of frames.");
-});
+frames.CustomParser = r => WholeNumber(r, 1, int.MaxValue, "--frames must be a positive whole number of frames");
 var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for the save file, settings store and logs (default: {GameOptions.DefaultDataDirectory})." };
-var level = new Option<int?>("--level") { Description = "Enter level N (1-200) directly, skipping the menus." };
-level.Validators.Add(r =>
+dataDir.Validators.Add(r =>
 {
-    if (r.GetValueOrDefault<int?>() is < 1 or > 200) r.AddError("--level must be between 1 and 200.");
+    if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--data-dir needs a data folder name; an empty one was given.");
 });
+var level = new Option<int?>("--level") { Description = "Enter level N (1-200) directly, skipping the menus." };
+level.CustomParser = r => WholeNumber(r, 1, 200, "--level must be a whole number between 1 and 200");
+var levelFile = new Option<string?>("--level-file") { Description = "Play this level template file directly (in a window or headless) and play it again whenever it changes; with --level N it plays as level N (default: from a name like lv237.json, else level 1)." };
 var dev = new Option<bool>("--dev") { Description = "Development build: log output on, debug panel available." };
 var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT (default 540x960)." };
 size.Validators.Add(r =>
@@ -22,9 +21,10 @@ size.Validators.Add(r =>
     if (v != null && ParseSize(v) == null) r.AddError("--size must look like 540x960 (each side 100 to 8000 pixels).");
 });
 var screenshot = new Option<string?>("--screenshot") { Description = "With --frames N: render N frames, save a PNG of the window to this file and exit." };
-var autoplay = new Option<string?>("--autoplay") { Description = "With --level: a bot plays the level: 'hint' follows the level's hint path, 'straight' drags straight to the nearest target. Prints 'level N: win' or 'level N: lose T'; exit code 0 on a win, 1 on a loss." };
+var autoplay = new Option<string?>("--autoplay") { Description = "With --level: a bot plays the level: 'hint' follows the level's hint path, 'straight' drags straight to the nearest target. Plays on until the result screen is open and saved, then prints 'level N: win in 5.10 s', 'level N: lose T in 3.20 s' or 'level N: stopped in 4.00 s' (let go, neither won nor lost) with the level's game time; exit code 0 on a win, 1 otherwise." };
 autoplay.AcceptOnlyFromAmong("hint", "straight");
 var remoteConfig = new Option<string?>("--remote-config") { Description = "JSON file of remote configuration values (default: remote-config.json in the data folder)." };
+var adNetwork = new Option<string?>("--ad-network") { Description = "JSON file of the desktop ad network's behaviour: fill rate, load latency, scripted failures and callback threads per ad format (default: every ad fills)." };
 var debugPanel = new Option<bool>("--debug-panel") { Description = "With --dev: open the debug panel at start (for screenshots)." };
 var mockAd = new Option<string?>("--mock-ad") { Description = "With --dev: open a mock full-screen ad at start: interstitial, reward or appopen (for screenshots)." };
 mockAd.AcceptOnlyFromAmong("interstitial", "reward", "appopen");
@@ -34,11 +34,11 @@ var assets = new Option<string?>("--assets") { Description = "Content folder (de
 
 var root = new RootCommand("Long Reach: drag the hand, bend the arm around obstacles, bring the targets home.")
 {
-    headless, frames, dataDir, level, dev, size, screenshot, autoplay, remoteConfig, openWindow, assets, debugPanel, mockAd,
+    headless, frames, dataDir, level, levelFile, dev, size, screenshot, autoplay, remoteConfig, openWindow, assets, debugPanel, mockAd, adNetwork,
 };
 root.Validators.Add(r =>
 {
-    if (r.GetValue(autoplay) != null && r.GetValue(level) == null) r.AddError("--autoplay needs --level N.");
+    if (r.GetValue(autoplay) != null && r.GetValue(level) == null && r.GetValue(levelFile) == null) r.AddError("--autoplay needs --level N or --level-file FILE.");
     if ((r.GetValue(debugPanel) || r.GetValue(mockAd) != null) && !r.GetValue(dev)) r.AddError("--debug-panel and --mock-ad need --dev.");
 });
 root.SetAction(parse =>
@@ -49,6 +49,7 @@ root.SetAction(parse =>
         frames = parse.GetValue(frames),
         dataDirectory = parse.GetValue(dataDir),
         level = parse.GetValue(level),
+        levelFile = parse.GetValue(levelFile),
         developmentBuild = parse.GetValue(dev),
         windowSize = ParseSize(parse.GetValue(size) ?? "540x960")!.Value,
         screenshot = parse.GetValue(screenshot),
@@ -60,19 +61,38 @@ root.SetAction(parse =>
             _ => null,
         },
         remoteConfig = parse.GetValue(remoteConfig),
+        adNetwork = parse.GetValue(adNetwork),
         openDebugPanel = parse.GetValue(debugPanel),
         mockAd = parse.GetValue(mockAd) switch
         {
-            "interstitial" => 1,
-            "reward" => 2,
-            "appopen" => 3,
-            _ => 0,
+            "interstitial" => LongReach.Devtools.MockAd.Interstitial,
+            "reward" => LongReach.Devtools.MockAd.Reward,
+            "appopen" => LongReach.Devtools.MockAd.AppOpen,
+            _ => LongReach.Devtools.MockAd.None,
         },
         openWindow = parse.GetValue(openWindow) is string w ? Enum.Parse<LongReach.Screens.WindType>(w) : null,
     };
     return GameLauncher.Run(options);
 });
-return root.Parse(args).Invoke();
+var parsed = root.Parse(args);
+if (parsed.Errors.Count > 0 && parsed.Action is not System.CommandLine.Help.HelpAction)
+{
+    // One line per mistake, without the help page: the option's own message says what it wants.
+    foreach (var e in parsed.Errors) Console.Error.WriteLine("error: " + e.Message);
+    return 2;
+}
+return parsed.Invoke();
+
+// A number option's value, or one clear error (the converter's own message names the CLR type, and an
+// out-of-range number used to throw from the validators).
+static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, int min, int max, string wants)
+{
+    if (r.Tokens.Count == 0) return null;
+    string text = r.Tokens[0].Value;
+    if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
+    r.AddError($"{wants} (got '{text}').");
+    return null;
+}
 
 static (int, int)? ParseSize(string text)
 {

@@ -1,19 +1,28 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using LongReach.Engine.Core;
+using LongReach.Engine.Diagnostics;
+using LongReach.Engine.Storage;
 
 namespace LongReach.Sdk;
 
 /// <summary>
 /// Appends what a desktop stand-in service was told to a JSON-lines file under the data folder,
-/// one object per line with a time stamp, so runs can be inspected and tests can read them back.
+/// one object per line (with a time stamp, unless its keys are fixed), so runs can be inspected and tests can read them back.
+/// The record is a convenience: a line that cannot be written is dropped with one warning for the
+/// file (see <see cref="AppendFile"/>), never a failure of the game. Safe from any thread.
 /// </summary>
 public sealed class SdkLog
 {
-    private readonly object _gate = new();
+    private readonly AppendFile _file;
+    private readonly IFileSystem _fs;
 
-    public SdkLog(string dataDirectory, string fileName)
+    /// <param name="fileSystem">Where to write; the running game's when not given.</param>
+    public SdkLog(string dataDirectory, string fileName, IFileSystem? fileSystem = null)
     {
         path = Path.Combine(dataDirectory, "sdk", fileName);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        _fs = fileSystem ?? Runtime.Current?.fileSystem ?? RealFileSystem.Instance;
+        _file = new AppendFile(_fs, path, Log.Warning);
     }
 
     public string path { get; }
@@ -22,34 +31,29 @@ public sealed class SdkLog
     {
         var line = new Dictionary<string, object?> { ["time"] = DateTime.UtcNow.ToString("O"), ["kind"] = kind };
         foreach (var (k, v) in fields) line[k] = v;
-        var text = JsonSerializer.Serialize(line);
-        lock (_gate)
-        {
-            try
-            {
-                File.AppendAllText(path, text + "\n");
-            }
-            catch (IOException)
-            {
-                // The record is a convenience; losing a line must not stop the game.
-            }
-        }
+        _file.AppendLine(JsonSerializer.Serialize(line));
     }
 
-    /// <summary>Every line written so far, parsed.</summary>
+    /// <summary>One line holding exactly the given object (for records whose keys are fixed).</summary>
+    public void AppendObject(JsonObject record) => _file.AppendLine(record.ToJsonString());
+
+    /// <summary>Every whole line written so far, parsed; a line left broken by a failed write is skipped.</summary>
     public IReadOnlyList<JsonElement> ReadAll()
     {
-        lock (_gate)
+        if (_fs.KindOf(path) != FileKind.File) return Array.Empty<JsonElement>();
+        var list = new List<JsonElement>();
+        foreach (var l in _fs.ReadAllText(path).Split('\n'))
         {
-            if (!File.Exists(path)) return Array.Empty<JsonElement>();
-            var list = new List<JsonElement>();
-            foreach (var l in File.ReadAllLines(path))
+            if (l.Length == 0) continue;
+            try
             {
-                if (l.Length == 0) continue;
                 using var doc = JsonDocument.Parse(l);
                 list.Add(doc.RootElement.Clone());
             }
-            return list;
+            catch (JsonException)
+            {
+            }
         }
+        return list;
     }
 }

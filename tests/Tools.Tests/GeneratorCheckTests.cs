@@ -24,6 +24,7 @@ public sealed class GeneratorCheckTests
             assets => SoundGen.Generator.Stale(Path.Combine(assets, "ResAudios")),
             "ResAudios/zap.wav", ""),
         new("LevelForge", LevelForge.Forge.Check, "level/lv205.json", "level/lv999.json"),
+        new("ArtGen", ArtGen.Sprites.Stale, "Sprites/Hand/skin0-open.svg", "Sprites/Hand/stray.svg"),
     };
 
     public static TheoryData<Tool> All() => new(Tools);

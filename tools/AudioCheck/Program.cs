@@ -24,15 +24,13 @@ try
 {
     WriteSilentWav(Path.Combine(assets, "ResAudios", "beep.wav"), seconds: 0.5);
     int warnings = 0;
-    Log.toConsole = false;
-    Log.messageLogged += (level, message) =>
+    using (var host = new HeadlessHost(new HostOptions { assetsRoot = assets, logToConsole = false }))
     {
-        if (level != LogLevel.Info) Console.WriteLine($"log {level}: {message}");
-        if (level == LogLevel.Warning) warnings++;
-    };
-
-    using (var host = new HeadlessHost(new HostOptions { assetsRoot = assets }))
-    {
+        host.runtime.log.messageLogged += (level, message) =>
+        {
+            if (level != LogLevel.Info) Console.WriteLine($"log {level}: {message}");
+            if (level == LogLevel.Warning) warnings++;
+        };
         var module = host.runtime.GetModule<AudioModule>();
         bool ready = module.StartDevice(new RaylibAudioDevice());
         Console.WriteLine($"device: {(ready ? "ready" : "none")}");

@@ -26,6 +26,15 @@ public static class Forge
             Console.WriteLine(problems.Count == 0 ? "level forge: every file matches what the forge writes" : $"level forge: {problems.Count} problem(s)");
             return problems.Count == 0 ? 0 : 1;
         }
+        if (args.Length == 1 && args[0] == "--write")
+        {
+            var played = Played.Read(Path.Combine(root, Played.FileName));
+            var files = Generate(played);
+            WriteAll(root, files);
+            Curve.Draw(Path.Combine(root, "docs", "levels", "curve.png"), played, Scores(played));
+            Console.WriteLine($"level forge: wrote {files.Count} files from the recorded plays");
+            return 0;
+        }
         if (args.Length == 2 && args[0] == "--try" && int.TryParse(args[1], out int tryLevel)) return Try(tryLevel);
         if (args.Length >= 1 && args[0] == "--sheets") return Sheets.Run(root, args.Length > 1 ? args[1] : ":13");
         int from = FirstGenerated, to = Last;
@@ -36,7 +45,7 @@ public static class Forge
             else if (args[i] == "--replay") replay = true;
             else
             {
-                Console.Error.WriteLine("usage: LevelForge [--levels A-B] [--replay] | --check | --sheets [DISPLAY]");
+                Console.Error.WriteLine("usage: LevelForge [--levels A-B] [--replay] | --write | --check | --sheets [DISPLAY]");
                 return 2;
             }
         }
@@ -144,7 +153,16 @@ public static class Forge
         File.WriteAllText(Path.Combine(root, Played.FileName), Played.Write(played.Values));
         // the cast again, now only for levels that exist
         File.WriteAllText(Path.Combine(root, Cast.FileName), Cast.Write(CastTable(played.Keys.Where(l => l >= FirstGenerated).ToHashSet())));
-        var files = Generate(played);
+        WriteAll(root, Generate(played));
+        Curve.Draw(Path.Combine(root, "docs", "levels", "curve.png"), played, Scores(played));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"level forge: {played.Count} levels ({range.Count - lost.Count} of {range.Count} made this run); solving {solveSeconds:0.0} s, playing {playSeconds:0.0} s, all {clock.Elapsed.TotalSeconds:0.0} s"));
+        return lost.Count == 0 ? 0 : 1;
+    }
+
+    private static void WriteAll(string root, SortedDictionary<string, string> files)
+    {
+        string assets = Path.Combine(root, "assets");
         foreach (var (rel, text) in files)
         {
             var path = Path.Combine(root, rel);
@@ -153,10 +171,6 @@ public static class Forge
         }
         foreach (var stale in OwnedOnDisk(assets).Where(r => !files.ContainsKey(r))) File.Delete(Path.Combine(root, stale));
         SkeletonGen.Generator.Run(assets);
-        Curve.Draw(Path.Combine(root, "docs", "levels", "curve.png"), played, Scores(played));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level forge: {played.Count} levels ({range.Count - lost.Count} of {range.Count} made this run); solving {solveSeconds:0.0} s, playing {playSeconds:0.0} s, all {clock.Elapsed.TotalSeconds:0.0} s"));
-        return lost.Count == 0 ? 0 : 1;
     }
 
     private static readonly (double dx, double dy)[] Nudges = [(0.35, 0), (-0.35, 0), (0, 0.35), (0, -0.35)];

@@ -79,6 +79,7 @@ Written by the level forge, `tools/LevelForge`, with this page: do not edit it b
 dotnet run --project tools/LevelForge                  # make levels 11-200, play each in the game, keep, write everything
 dotnet run --project tools/LevelForge -- --levels 40-60   # make and play only these again (the others stay as recorded)
 dotnet run --project tools/LevelForge -- --check       # write nothing; list every file that differs from what the forge writes
+dotnet run --project tools/LevelForge -- --write       # write every file from the recorded plays, playing nothing
 dotnet run --project tools/LevelForge -- --sheets :13  # contact sheets of every level's first frame (needs an X display)
 ```
 
@@ -97,6 +98,11 @@ same session and bot as `--autoplay`, six worker processes). It is kept only whe
 the straight drag at the nearest target does not win. The forge records what the game did in
 `tools/LevelForge/played.json`. `--check` regenerates everything from the kept attempts and insists that each
 recording still belongs to its file.
+
+The tests in `tests/Game.Tests/Content/LevelPlaythroughTests.cs` play every template in `assets/level` (in
+`tests/LevelProbe` child processes side by side): each must load with every sprite, sound and animation it names, be
+won along its hint, and end the straight drag the way `docs/levels.json` says (`win`, `lose 1`–`lose 3`, or
+`stopped`: let go and neither won nor lost; from level 3 on never `win`). `tests/Tools.Tests` runs the forge's check.
 
 The forge also decides who stands in each level: it writes `tools/LevelForge/cast.json`, and `tools/SkeletonGen`
 reads it to make each level's character animations (`t_{N}_1_be` and the rest, see `docs/characters.md`).

@@ -23,10 +23,14 @@ public sealed class AssetStore
         Register(new AssetLoader(typeof(SettingsAsset), new[] { ".json" }, ctx => SettingsReader.Read(ctx.ReadText(), ctx.displayName, ctx.requestedType, ctx.store)));
     }
 
-    public AssetStore(string root)
+    /// <param name="linkedRoots">Folders that links inside the content may also lead into (a test's stage of links to the real content); none by default.</param>
+    public AssetStore(string root, IReadOnlyList<string>? linkedRoots = null)
     {
         this.root = Path.GetFullPath(root);
+        _linkedRoots = linkedRoots?.Select(Path.GetFullPath).ToArray() ?? Array.Empty<string>();
     }
+
+    private readonly string[] _linkedRoots;
 
     public string root { get; }
 
@@ -154,6 +158,25 @@ public sealed class AssetStore
             }
             if (File.Exists(full))
             {
+                // A link inside the folder could still lead out of it, and a FIFO would hang the read.
+                try
+                {
+                    if (!Storage.RealPath.IsInside(full, root) && !_linkedRoots.Any(r => Storage.RealPath.IsInside(full, r)))
+                    {
+                        error = $"resource path '{path}' is refused: {Path.GetRelativePath(root, full)} is a link that leads out of the assets root";
+                        return false;
+                    }
+                }
+                catch (IOException e)
+                {
+                    error = $"resource path '{path}' is refused: {e.Message}";
+                    return false;
+                }
+                if (Storage.FileKinds.Of(full) != Storage.FileKind.File)
+                {
+                    error = $"resource path '{path}' is refused: {Path.GetRelativePath(root, full)} is not a regular file";
+                    return false;
+                }
                 file = full;
                 return true;
             }

@@ -7,7 +7,7 @@ namespace LongReach.Engine.Assets;
 public static class ComponentTypes
 {
     private static readonly object Gate = new();
-    private static Dictionary<string, List<Type>> s_byName = new();
+    private static readonly Dictionary<string, List<Type>> s_byName = new();
     private static readonly HashSet<Assembly> Scanned = new();
 
     public static Type? Find(string name, out string? ambiguity)

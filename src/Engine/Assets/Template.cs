@@ -15,6 +15,9 @@ public sealed class Template : Asset
     /// <summary>Name of the template's root object.</summary>
     public string rootName => prototype.name;
 
+    /// <summary>True when the template's root object carries a component of type <typeparamref name="T"/> (checked without making a copy).</summary>
+    public bool RootHas<T>() where T : Component => prototype.GetComponent<T>() != null;
+
     /// <summary>A live copy under <paramref name="parent"/> (or a root of the active scene), woken if active.</summary>
     public SceneObject Instantiate(Transform? parent = null)
     {

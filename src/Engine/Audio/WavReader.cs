@@ -36,7 +36,8 @@ internal static class WavReader
             long bodyEnd = pos + 8 + size;
             if (id.SequenceEqual("fmt "u8))
             {
-                if (size < 16 || bodyEnd > total) throw Fail(file, "fmt chunk", $"at least 16 bytes inside the file, got a chunk of {size} bytes");
+                if (size < 16) throw Fail(file, "fmt chunk", $"at least 16 bytes, got a chunk of {size} bytes");
+                if (bodyEnd > total) throw Fail(file, "fmt chunk", $"a chunk that ends inside the file: its {size} bytes run {bodyEnd - total} bytes past the file's end");
                 int got = ReadAt(s, pos + 8, f[..(int)Math.Min(size, 40)]);
                 tag = BinaryPrimitives.ReadUInt16LittleEndian(f);
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(f[2..]);

@@ -23,7 +23,7 @@ namespace LongReach.Engine.Core;
 /// <item><c>OnDestroy</c> — once, at the end of the frame in which it (or its object) was destroyed.</item>
 /// </list>
 /// Event steps: <c>OnCollisionEnter</c>, <c>OnTriggerEnter</c>, <c>OnTriggerExit</c> after the physics step;
-/// <c>OnApplicationPause(bool)</c> and <c>OnApplicationQuit</c> from the host; <c>OnRenderImage</c> on camera objects.
+/// <c>OnApplicationPause(bool)</c>, <c>OnApplicationFocus(bool)</c> and <c>OnApplicationQuit</c> from the host; <c>OnRenderImage</c> on camera objects.
 ///
 /// Frame order (one frame of <see cref="Runtime.Frame"/>):
 /// 1 input; 2 pending scene load, <c>sceneLoaded</c>; 3 pending additions and removals of the step lists
@@ -39,13 +39,9 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
 
-    // Bookkeeping used by the runtime; see Lifecycle.
-    internal bool enableCalled;     // OnEnable ran and OnDisable has not since
-    internal bool started;
-    internal bool startQueued;
-    internal bool registered;       // in the per-step lists
-    internal bool registrationQueued;
-    internal StepMask steps;
+    // The runtime's bookkeeping (see Lifecycle), kept in one field so that behaviours of games and
+    // tests can use any member names of their own.
+    internal StepState stepState;
 
     /// <summary>Enabled behaviours run their steps while their object is active.</summary>
     public bool enabled
@@ -62,7 +58,7 @@ public abstract class Behaviour : Component
     /// <summary>Sets the flag without running any step (template building and copying).</summary>
     internal void SetEnabledRaw(bool value) => _enabled = value;
 
-    public bool isActiveAndEnabled => _enabled && enableCalled && !isDestroyed;
+    public bool isActiveAndEnabled => _enabled && stepState.enableCalled && !isDestroyed;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -77,6 +73,9 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerExit(Collider other) { }
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>The window gained (true) or lost (false) the keyboard focus; the app stays in the foreground.</summary>
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
     protected internal virtual void OnRenderImage(RenderTexture source, RenderTexture destination) { }
 
     /// <summary>Starts a timed routine owned by this behaviour; it runs to its first yield now.</summary>
@@ -94,4 +93,20 @@ public abstract class Behaviour : Component
     }
 
     public void StopAllCoroutines() => Runtime.RuntimeOf(this)?.coroutines.StopAll(this);
+}
+
+/// <summary>Where a behaviour stands in its runtime's step lists (the runtime's bookkeeping, see Lifecycle).</summary>
+internal struct StepState
+{
+    /// <summary>OnEnable ran and OnDisable has not since.</summary>
+    public bool enableCalled;
+    public bool started;
+    public bool startQueued;
+
+    /// <summary>In the per-step lists.</summary>
+    public bool registered;
+    public bool registrationQueued;
+
+    /// <summary>The steps its type overrides (decided once per type).</summary>
+    public StepMask steps;
 }

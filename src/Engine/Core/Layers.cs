@@ -1,42 +1,17 @@
 namespace LongReach.Engine.Core;
 
 /// <summary>
-/// Named layers (0..31) used by physics masks and camera culling. The engine names the usual
-/// built-in ones; a game adds its own from the "layers" resource or in code.
+/// The named layers (0..31) of the current runtime, used by physics masks and camera culling. With
+/// no runtime running only the engine's built-in names are known.
 /// </summary>
 public static class Layers
 {
-    private static readonly string?[] Names = new string?[32];
+    private static LayerNames? S => Runtime.Current?.layers;
 
-    static Layers() => Reset();
-
-    internal static void Reset()
-    {
-        Array.Clear(Names);
-        Names[0] = "Default";
-        Names[1] = "TransparentFX";
-        Names[2] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[5] = "UI";
-    }
-
-    public static void Define(string name, int index)
-    {
-        if (index is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(index), "layers are 0..31");
-        int existing = NameToLayer(name);
-        if (existing >= 0 && existing != index) throw new ArgumentException($"layer '{name}' is already layer {existing}");
-        if (Names[index] != null && Names[index] != name) throw new ArgumentException($"layer {index} is already '{Names[index]}'");
-        Names[index] = name;
-    }
+    public static void Define(string name, int index) => Runtime.Require().layers.Define(name, index);
 
     /// <summary>Index of a named layer, or -1.</summary>
-    public static int NameToLayer(string name)
-    {
-        for (int i = 0; i < 32; i++) if (Names[i] == name) return i;
-        return -1;
-    }
-
-    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] ?? "" : "";
+    public static int NameToLayer(string name) => S?.NameToLayer(name) ?? LayerNames.BuiltIn(name);
 
     /// <summary>The bit mask of one named layer (0 for an unknown name); allocates nothing, for per-frame casts.</summary>
     public static int GetMask(string name)
@@ -55,5 +30,56 @@ public static class Layers
             if (i >= 0) mask |= 1 << i;
         }
         return mask;
+    }
+}
+
+/// <summary>
+/// One runtime's layer names: the engine's built-in ones, and the game's own from the "layers"
+/// resource or from code.
+/// </summary>
+public sealed class LayerNames
+{
+    private readonly string?[] _names = new string?[32];
+
+    public LayerNames()
+    {
+        for (int i = 0; i < 32; i++) _names[i] = BuiltInName(i) is { Length: > 0 } n ? n : null;
+    }
+
+    /// <summary>The engine's built-in layer at an index ("" for none).</summary>
+    internal static string BuiltInName(int layer) => layer switch
+    {
+        0 => "Default",
+        1 => "TransparentFX",
+        2 => "Ignore Raycast",
+        4 => "Water",
+        5 => "UI",
+        _ => "",
+    };
+
+    internal static int BuiltIn(string name) => name switch
+    {
+        "Default" => 0,
+        "TransparentFX" => 1,
+        "Ignore Raycast" => 2,
+        "Water" => 4,
+        "UI" => 5,
+        _ => -1,
+    };
+
+    public void Define(string name, int index)
+    {
+        if (index is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(index), "layers are 0..31");
+        int existing = NameToLayer(name);
+        if (existing >= 0 && existing != index) throw new ArgumentException($"layer '{name}' is already layer {existing}");
+        if (_names[index] != null && _names[index] != name) throw new ArgumentException($"layer {index} is already '{_names[index]}'");
+        _names[index] = name;
+    }
+
+    /// <summary>Index of a named layer, or -1.</summary>
+    public int NameToLayer(string name)
+    {
+        for (int i = 0; i < 32; i++) if (_names[i] == name) return i;
+        return -1;
     }
 }

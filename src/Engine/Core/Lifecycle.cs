@@ -101,8 +101,8 @@ internal static class Lifecycle
         if (!b.awoken)
         {
             b.awoken = true;
-            b.steps = StepTable.For(b.GetType());
-            if ((b.steps & StepMask.Awake) != 0) rt.Invoke(b, static x => x.Awake(), "Awake");
+            b.stepState.steps = StepTable.For(b.GetType());
+            if ((b.stepState.steps & StepMask.Awake) != 0) rt.Invoke(b, static x => x.Awake(), "Awake");
             if (b.isDestroyed || !b.sceneObject.activeInHierarchyCached) return;
         }
         if (b.enabled) Enable(b);
@@ -110,25 +110,25 @@ internal static class Lifecycle
 
     private static void Enable(Behaviour b)
     {
-        if (b.enableCalled) return;
-        b.enableCalled = true;
+        if (b.stepState.enableCalled) return;
+        b.stepState.enableCalled = true;
         var rt = b.sceneObject.runtime!;
         rt.QueueRegistration(b);
-        if (!b.started && !b.startQueued)
+        if (!b.stepState.started && !b.stepState.startQueued)
         {
-            b.startQueued = true;
+            b.stepState.startQueued = true;
             rt.QueueStart(b);
         }
-        if ((b.steps & StepMask.OnEnable) != 0) rt.Invoke(b, static x => x.OnEnable(), "OnEnable");
+        if ((b.stepState.steps & StepMask.OnEnable) != 0) rt.Invoke(b, static x => x.OnEnable(), "OnEnable");
     }
 
     private static void Disable(Behaviour b)
     {
-        if (!b.enableCalled) return;
-        b.enableCalled = false;
+        if (!b.stepState.enableCalled) return;
+        b.stepState.enableCalled = false;
         var rt = b.sceneObject.runtime!;
         rt.QueueRegistration(b);
-        if ((b.steps & StepMask.OnDisable) != 0) rt.Invoke(b, static x => x.OnDisable(), "OnDisable");
+        if ((b.stepState.steps & StepMask.OnDisable) != 0) rt.Invoke(b, static x => x.OnDisable(), "OnDisable");
     }
 
     public static void OnEnabledChanged(Behaviour b)
@@ -157,7 +157,7 @@ internal static class Lifecycle
             {
                 Disable(b);
                 obj.runtime.coroutines.StopAll(b);
-                if (b.awoken && (b.steps & StepMask.OnDestroy) != 0) obj.runtime.Invoke(b, static x => x.OnDestroy(), "OnDestroy");
+                if (b.awoken && (b.stepState.steps & StepMask.OnDestroy) != 0) obj.runtime.Invoke(b, static x => x.OnDestroy(), "OnDestroy");
             }
         }
         c.isDestroyed = true;
@@ -199,7 +199,7 @@ internal static class Lifecycle
             if (c is Behaviour b)
             {
                 obj.runtime!.coroutines.StopAll(b);
-                if (b.awoken && (b.steps & StepMask.OnDestroy) != 0) obj.runtime.Invoke(b, static x => x.OnDestroy(), "OnDestroy");
+                if (b.awoken && (b.stepState.steps & StepMask.OnDestroy) != 0) obj.runtime.Invoke(b, static x => x.OnDestroy(), "OnDestroy");
             }
         }
         foreach (var child in obj.transform.children.ToArray()) RunDestroySteps(child.sceneObject);

@@ -54,30 +54,11 @@ public static class MathUtil
         return d > 180f ? d - 360f : d;
     }
 
-    public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
-
-    public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Math.Clamp((v - a) / (b - a), 0f, 1f);
-
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {
         var d = target - current;
         float len = d.Length();
         if (len <= maxDelta || len == 0f) return target;
         return current + d / len * maxDelta;
-    }
-
-    /// <summary>Angle in degrees between two directions (0..180).</summary>
-    public static float Angle(Vector3 from, Vector3 to)
-    {
-        float denom = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
-        if (denom < 1e-15f) return 0f;
-        float dot = Math.Clamp(Vector3.Dot(from, to) / denom, -1f, 1f);
-        return MathF.Acos(dot) * Rad2Deg;
-    }
-
-    public static Vector3 NormalizedOrZero(Vector3 v)
-    {
-        float len = v.Length();
-        return len > 1e-5f ? v / len : Vector3.Zero;
     }
 }

@@ -22,10 +22,6 @@ public struct Rect : IEquatable<Rect>
 
     public static Rect MinMax(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
 
-    public readonly bool Contains(Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
-
-    public readonly bool Overlaps(Rect o) => o.xMax > xMin && o.xMin < xMax && o.yMax > yMin && o.yMin < yMax;
-
     public readonly bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
     public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
     public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);

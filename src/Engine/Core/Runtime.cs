@@ -11,16 +11,19 @@ namespace LongReach.Engine.Core;
 /// One running engine: the clock, the scenes, the step lists, timed routines, modules and the
 /// platform facts. A host (window or headless) creates it, feeds it input and calls
 /// <see cref="Frame"/>; the frame order is documented on <see cref="Behaviour"/>.
-/// Exactly one runtime is current at a time; the static facades (Time, Input, Resources, ...) read it.
+/// The static facades (Time, Input, Resources, ...) read the current runtime: the one that was last
+/// started or stepped on this thread, or on the thread or task that started this one. It is ambient
+/// per flow of execution, never per process, so hosts on different test threads never see each other.
+/// A thread the runtime does not start (an SDK's own worker) must be handed what it needs explicitly.
 /// </summary>
 public sealed class Runtime
 {
-    private static Runtime? s_current;
+    private static readonly AsyncLocal<Runtime?> Ambient = new();
 
-    public static Runtime? Current => s_current;
+    public static Runtime? Current => Ambient.Value;
 
     /// <summary>The current runtime, or a clear error when none is running.</summary>
-    public static Runtime Require() => s_current ?? throw new InvalidOperationException("No engine runtime is running; start a host first.");
+    public static Runtime Require() => Ambient.Value ?? throw new InvalidOperationException("No engine runtime is running; start a host first.");
 
     internal static Runtime? RuntimeOf(EngineObject o) => o switch
     {
@@ -36,7 +39,12 @@ public sealed class Runtime
     public readonly AppFacts app;
     public readonly ScreenFacts screen = new();
     public readonly InputState input = new();
+    public readonly Logger log = new();
+    public readonly LayerNames layers = new();
     internal readonly CoroutineScheduler coroutines;
+
+    /// <summary>Grows on every change of any transform of this runtime, so a service can tell cheaply that nothing moved (physics queries).</summary>
+    internal int transformStamp;
 
     private readonly List<Behaviour> _fixedList = new();
     private readonly List<Behaviour> _updateList = new();
@@ -50,57 +58,85 @@ public sealed class Runtime
     // the first sound, say) joins from the next walk instead of breaking the current one.
     private RuntimeModule[] _moduleWalk = Array.Empty<RuntimeModule>();
     private readonly Dictionary<Type, RuntimeModule> _moduleByType = new();
+    private readonly Dictionary<Type, object> _services = new();
     private readonly List<Exception> _errors = new();
     private bool _quitRaised;
 
     public RuntimeOptions options { get; }
 
+    /// <summary>Where this run's saved data, store, log and records are written.</summary>
+    public IFileSystem fileSystem => options.fileSystem;
+
     public Runtime(RuntimeOptions options)
     {
         this.options = options;
         Directory.CreateDirectory(options.dataDirectory);
+        log.toConsole = options.logToConsole;
         app = new AppFacts(options);
-        assets = new AssetStore(options.assetsRoot);
-        store = new KeyValueStore(Path.Combine(options.dataDirectory, KeyValueStore.FileName));
+        assets = new AssetStore(options.assetsRoot, options.linkedContentRoots);
+        store = new KeyValueStore(Path.Combine(options.dataDirectory, KeyValueStore.FileName), options.fileSystem);
         coroutines = new CoroutineScheduler(this);
         scenes = new SceneManagerState(this, options.sceneRegistry);
     }
 
-    /// <summary>Makes this runtime the current one (hosts do this once at start).</summary>
+    /// <summary>Opens the log file and loads the key-value store (hosts do this once, at start, then read the game's content).</summary>
+    public void Start()
+    {
+        MakeCurrent();
+        log.SetFile(Path.Combine(options.dataDirectory, "log.txt"), options.fileSystem);
+        store.Load();
+    }
+
+    /// <summary>Makes this runtime (and its log) the current one on this flow of execution; frames and notifications do this themselves.</summary>
     public void MakeCurrent()
     {
-        s_current = this;
-        Log.SetFile(Path.Combine(options.dataDirectory, "log.txt"));
-        store.Load();
-        // Layer names are process-wide; each game that starts names its own from its content.
-        Layers.Reset();
-        LoadLayerNames();
+        Ambient.Value = this;
+        Log.Use(log);
     }
 
-    /// <summary>Reads the game's layer names from the optional "layers" resource: { "layers": { "Name": index } }.</summary>
-    private void LoadLayerNames()
-    {
-        var text = assets.Load<TextAsset>("layers");
-        if (text == null) return;
-        try
-        {
-            using var doc = System.Text.Json.JsonDocument.Parse(text.text);
-            if (!doc.RootElement.TryGetProperty("layers", out var layers) || layers.ValueKind != System.Text.Json.JsonValueKind.Object)
-                throw new FormatException("expected { \"layers\": { \"Name\": index } }");
-            foreach (var p in layers.EnumerateObject()) Layers.Define(p.Name, p.Value.GetInt32());
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidOperationException or ArgumentException)
-        {
-            Log.Error($"layers.json: {e.Message}");
-        }
-    }
-
-    /// <summary>Stops being current; modules shut down and the log file closes.</summary>
+    /// <summary>Ends the runtime: modules and services shut down, the log file closes, and it stops being current.</summary>
     public void Shutdown()
     {
         foreach (var m in _modules) m.Shutdown();
-        if (s_current == this) s_current = null;
-        Log.SetFile(null);
+        foreach (var s in _services.Values)
+            if (s is IDisposable d) d.Dispose();
+        _services.Clear();
+        log.Dispose();
+        if (Ambient.Value == this)
+        {
+            Ambient.Value = null;
+            Log.Use(null);
+        }
+    }
+
+    // ---- start-up ----
+
+    private bool _booted;
+
+    /// <summary>
+    /// Starts the game: the start-up methods marked for before the splash screen, then
+    /// <paramref name="showSplash"/> (the host shows the engine's splash screen), those for before the
+    /// first scene load, then the load of the scene with this build index (applied in the next frame);
+    /// those marked for after it run once it has loaded. Only the first boot of a runtime runs the
+    /// start-up methods and the splash; a later one only loads.
+    /// </summary>
+    public void Boot(int sceneIndex, Action? showSplash = null)
+    {
+        if (!_booted)
+        {
+            _booted = true;
+            StartupHooks.Run(this, StartupMoment.BeforeSplashScreen);
+            showSplash?.Invoke();
+            StartupHooks.Run(this, StartupMoment.BeforeSceneLoad);
+            scenes.sceneLoaded += AfterFirstScene;
+        }
+        scenes.LoadScene(sceneIndex);
+    }
+
+    private void AfterFirstScene(Scene scene)
+    {
+        scenes.sceneLoaded -= AfterFirstScene;
+        StartupHooks.Run(this, StartupMoment.AfterSceneLoad);
     }
 
     // ---- modules ----
@@ -118,6 +154,21 @@ public sealed class Runtime
     }
 
     public T? FindModule<T>() where T : RuntimeModule => _moduleByType.TryGetValue(typeof(T), out var m) ? (T)m : null;
+
+    // ---- services ----
+
+    /// <summary>
+    /// Registers the one service of type T this runtime uses (a desktop stand-in for a platform
+    /// service, say), replacing any earlier one; null removes it. Disposable services end with the runtime.
+    /// </summary>
+    public void SetService<T>(T? service) where T : class
+    {
+        if (service == null) _services.Remove(typeof(T));
+        else _services[typeof(T)] = service;
+    }
+
+    /// <summary>The service of type T this runtime uses, or null.</summary>
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     // ---- errors ----
 
@@ -145,8 +196,8 @@ public sealed class Runtime
 
     internal void QueueRegistration(Behaviour b)
     {
-        if (b.registrationQueued) return;
-        b.registrationQueued = true;
+        if (b.stepState.registrationQueued) return;
+        b.stepState.registrationQueued = true;
         _pendingRegistration.Add(b);
     }
 
@@ -160,25 +211,25 @@ public sealed class Runtime
         if (_pendingRegistration.Count == 0) return;
         foreach (var b in _pendingRegistration)
         {
-            bool want = b.enableCalled && !b.isDestroyed;
-            if (!want && b.registered)
+            bool want = b.stepState.enableCalled && !b.isDestroyed;
+            if (!want && b.stepState.registered)
             {
-                b.registered = false;
-                if ((b.steps & StepMask.FixedUpdate) != 0) _fixedList.Remove(b);
-                if ((b.steps & StepMask.Update) != 0) _updateList.Remove(b);
-                if ((b.steps & StepMask.LateUpdate) != 0) _lateList.Remove(b);
+                b.stepState.registered = false;
+                if ((b.stepState.steps & StepMask.FixedUpdate) != 0) _fixedList.Remove(b);
+                if ((b.stepState.steps & StepMask.Update) != 0) _updateList.Remove(b);
+                if ((b.stepState.steps & StepMask.LateUpdate) != 0) _lateList.Remove(b);
             }
         }
         foreach (var b in _pendingRegistration)
         {
-            b.registrationQueued = false;
-            bool want = b.enableCalled && !b.isDestroyed;
-            if (want && !b.registered)
+            b.stepState.registrationQueued = false;
+            bool want = b.stepState.enableCalled && !b.isDestroyed;
+            if (want && !b.stepState.registered)
             {
-                b.registered = true;
-                if ((b.steps & StepMask.FixedUpdate) != 0) _fixedList.Add(b);
-                if ((b.steps & StepMask.Update) != 0) _updateList.Add(b);
-                if ((b.steps & StepMask.LateUpdate) != 0) _lateList.Add(b);
+                b.stepState.registered = true;
+                if ((b.stepState.steps & StepMask.FixedUpdate) != 0) _fixedList.Add(b);
+                if ((b.stepState.steps & StepMask.Update) != 0) _updateList.Add(b);
+                if ((b.stepState.steps & StepMask.LateUpdate) != 0) _lateList.Add(b);
             }
         }
         _pendingRegistration.Clear();
@@ -191,14 +242,14 @@ public sealed class Runtime
         for (int i = 0; i < n; i++)
         {
             var b = _pendingStart[i];
-            b.startQueued = false;
-            if (b.started || b.isDestroyed) continue;
-            if (!b.enableCalled) continue; // queued again when it is enabled
+            b.stepState.startQueued = false;
+            if (b.stepState.started || b.isDestroyed) continue;
+            if (!b.stepState.enableCalled) continue; // queued again when it is enabled
             // An object destroyed before its first frame (a second singleton destroying itself in
             // Awake) never starts; it is removed at the end of this frame.
             if (Lifecycle.IsDestroyPending(b)) continue;
-            b.started = true;
-            if ((b.steps & StepMask.Start) != 0) Invoke(b, static x => x.Start(), "Start");
+            b.stepState.started = true;
+            if ((b.stepState.steps & StepMask.Start) != 0) Invoke(b, static x => x.Start(), "Start");
         }
         _pendingStart.RemoveRange(0, n);
     }
@@ -211,6 +262,7 @@ public sealed class Runtime
     /// </summary>
     public void Frame(double realDelta)
     {
+        MakeCurrent();
         var t = time;
         t.frameCount++;
         t.realtime += realDelta;
@@ -283,7 +335,7 @@ public sealed class Runtime
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (!b.enableCalled || !b.started || b.isDestroyed) continue;
+            if (!b.stepState.enableCalled || !b.stepState.started || b.isDestroyed) continue;
             try
             {
                 switch (kind)
@@ -331,15 +383,24 @@ public sealed class Runtime
     /// <summary>The app lost (true) or regained (false) the foreground.</summary>
     public void NotifyPause(bool paused)
     {
+        MakeCurrent();
         Broadcast(StepMask.OnApplicationPause, b => b.OnApplicationPause(paused), "OnApplicationPause");
         if (paused) store.Save();
     }
+
+    /// <summary>
+    /// The window gained (true) or lost (false) the focus. On the desktop that is not going to the
+    /// background (only minimising is), so it is its own notification and saves nothing.
+    /// </summary>
+    public void NotifyFocus(bool hasFocus) =>
+        Broadcast(StepMask.OnApplicationFocus, b => b.OnApplicationFocus(hasFocus), "OnApplicationFocus");
 
     /// <summary>The app is closing; raised once.</summary>
     public void NotifyQuit()
     {
         if (_quitRaised) return;
         _quitRaised = true;
+        MakeCurrent();
         Broadcast(StepMask.OnApplicationQuit, static b => b.OnApplicationQuit(), "OnApplicationQuit");
         store.Save();
     }
@@ -358,7 +419,7 @@ public sealed class Runtime
     {
         if (!obj.activeInHierarchyCached) return;
         foreach (var c in obj.components)
-            if (c is Behaviour b && b.awoken && (b.steps & step) != 0) into.Add(b);
+            if (c is Behaviour b && b.awoken && (b.stepState.steps & step) != 0) into.Add(b);
         foreach (var child in obj.transform.children) Collect(child.sceneObject, step, into);
     }
 

@@ -18,6 +18,18 @@ public sealed class RuntimeOptions
 
     public string version { get; init; } = "1.0.0";
 
+    /// <summary>Assemblies searched for start-up methods (<see cref="RunAtStartupAttribute"/>); none by default.</summary>
+    public IReadOnlyList<System.Reflection.Assembly> startupAssemblies { get; init; } = Array.Empty<System.Reflection.Assembly>();
+
     /// <summary>True in the headless host: no window, no audio device, no GPU.</summary>
     public bool headless { get; init; }
+
+    /// <summary>Folders besides the content root that links inside the content may lead into (none for the game).</summary>
+    public IReadOnlyList<string>? linkedContentRoots { get; init; }
+
+    /// <summary>Where saved data, the settings store, the log and the service records are written.</summary>
+    public Storage.IFileSystem fileSystem { get; init; } = Storage.RealFileSystem.Instance;
+
+    /// <summary>Whether the log also goes to standard error (tests switch it off to keep their output readable).</summary>
+    public bool logToConsole { get; init; } = true;
 }

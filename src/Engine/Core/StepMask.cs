@@ -22,6 +22,7 @@ internal enum StepMask
     OnApplicationPause = 1 << 11,
     OnApplicationQuit = 1 << 12,
     OnRenderImage = 1 << 13,
+    OnApplicationFocus = 1 << 14,
 }
 
 internal static class StepTable

@@ -23,8 +23,6 @@ public class Transform : Component
     /// <summary>Grows by one on every change of this transform or an ancestor (never cleared).</summary>
     public int version { get; private set; }
 
-    /// <summary>Grows on every change of any transform, so a service can tell cheaply that nothing moved (physics queries).</summary>
-    internal static int changeStamp { get; private set; }
 
     public Transform? parent
     {
@@ -253,7 +251,7 @@ public class Transform : Component
     {
         hasChanged = true;
         version++;
-        changeStamp++;
+        if (sceneObjectOrNull?.runtime is { } rt) rt.transformStamp++;
         _worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
@@ -266,8 +264,9 @@ public class Transform : Component
         if (d >= 1f - 1e-6f) return Quaternion.Identity;
         if (d <= -1f + 1e-6f)
         {
-            // Opposite directions: turn half a circle about an axis perpendicular to both (z in the 2D plane).
-            var axis = Vector3.Cross(from, Vector3.UnitZ);
+            // Opposite directions: turn half a circle about an axis perpendicular to both, z where it
+            // can be (z itself for directions in the 2D plane), so a flat object is never turned over.
+            var axis = Vector3.UnitZ - from * from.Z;
             if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(from, Vector3.UnitY);
             return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
         }

@@ -8,23 +8,35 @@ public enum LogLevel
 }
 
 /// <summary>
-/// The game's log: information, warnings and errors to standard error and to the log file under the
-/// data directory. <see cref="enabled"/> switches all output off (release builds do). Safe to call
-/// from any thread.
+/// The log of the running runtime, reached from anywhere: each line goes to the current runtime's
+/// <see cref="Logger"/> (standard error and the log file under its data directory). A runtime makes
+/// its logger current on the thread (and the tasks and threads started from it) that creates or steps
+/// it, so two games in one process keep their logs apart. With no runtime running, lines go to
+/// standard error only. Safe to call from any thread.
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static StreamWriter? s_file;
+    private static readonly AsyncLocal<Logger?> Ambient = new();
 
-    /// <summary>When false nothing is written or raised.</summary>
-    public static bool enabled { get; set; } = true;
+    /// <summary>The logger lines go to here, or null outside any runtime.</summary>
+    public static Logger? current => Ambient.Value;
 
-    /// <summary>Also write to standard error (on by default; tests switch it off to keep output readable).</summary>
-    public static bool toConsole { get; set; } = true;
+    internal static void Use(Logger? logger) => Ambient.Value = logger;
 
-    /// <summary>Raised for every line written (tests and the debug panel listen).</summary>
-    public static event Action<LogLevel, string>? messageLogged;
+    private static Logger Require() => Ambient.Value ?? throw new InvalidOperationException("No engine runtime is running, so there is no log to configure; start a host first.");
+
+    /// <summary>When false nothing is written or raised (the current runtime's switch).</summary>
+    public static bool enabled { get => Ambient.Value?.enabled ?? true; set => Require().enabled = value; }
+
+    /// <summary>Also write to standard error (the current runtime's switch; hosts set it from their options).</summary>
+    public static bool toConsole { get => Ambient.Value?.toConsole ?? true; set => Require().toConsole = value; }
+
+    /// <summary>Raised for every line the current runtime writes; the subscription ends with that runtime.</summary>
+    public static event Action<LogLevel, string>? messageLogged
+    {
+        add => Require().messageLogged += value;
+        remove { if (Ambient.Value is { } logger) logger.messageLogged -= value; }
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -34,47 +46,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (!enabled) return;
-        string line = $"{DateTime.Now:HH:mm:ss.fff} [{Label(level)}] {message}";
-        lock (Gate)
-        {
-            if (toConsole) Console.Error.WriteLine(line);
-            try
-            {
-                s_file?.WriteLine(line);
-            }
-            catch (IOException)
-            {
-                // A full or vanished disk must not take the game down with it.
-            }
-        }
-        messageLogged?.Invoke(level, message);
-    }
-
-    private static string Label(LogLevel level) => level switch
-    {
-        LogLevel.Info => "info",
-        LogLevel.Warning => "warning",
-        _ => "error",
-    };
-
-    /// <summary>Sends the log to a file (appending), or stops writing one with null.</summary>
-    public static void SetFile(string? path)
-    {
-        lock (Gate)
-        {
-            s_file?.Dispose();
-            s_file = null;
-            if (path == null) return;
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"[warning] log file {path} cannot be opened: {e.Message}");
-            }
-        }
+        if (Ambient.Value is { } logger) logger.Write(level, message);
+        else Console.Error.WriteLine(Logger.Format(level, message));
     }
 }

@@ -30,7 +30,7 @@ public sealed class HeadlessHost : IDisposable
     public int frameCount => runtime.time.frameCount;
 
     /// <summary>Queues a load of the scene with this build index for the next frame.</summary>
-    public void Boot(int sceneIndex = 0) => runtime.scenes.LoadScene(sceneIndex);
+    public void Boot(int sceneIndex = 0) => runtime.Boot(sceneIndex, () => runtime.GetModule<Rendering.SplashScreenModule>().Begin());
 
     /// <summary>Runs this many frames.</summary>
     public void Step(int frames = 1)
@@ -94,6 +94,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void Pause() => runtime.NotifyPause(true);
     public void Resume() => runtime.NotifyPause(false);
+
+    /// <summary>The window's focus changes, as another window on a desktop would take it or give it back.</summary>
+    public void Focus(bool hasFocus) => runtime.NotifyFocus(hasFocus);
 
     /// <summary>Raises the quit notification, as a closing app would.</summary>
     public void Quit() => runtime.NotifyQuit();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LongReach.Engine.Assets;
 using LongReach.Engine.Core;
 
 namespace LongReach.Engine.Hosting;
@@ -14,14 +15,29 @@ public sealed class HostOptions
 
     public bool developmentBuild { get; init; }
 
+    /// <summary>Assemblies whose start-up methods run at boot (the game passes its own).</summary>
+    public IReadOnlyList<System.Reflection.Assembly> startupAssemblies { get; init; } = Array.Empty<System.Reflection.Assembly>();
+
     /// <summary>Seconds of host time per headless frame.</summary>
     public double frameStep { get; init; } = 1.0 / 60.0;
 
     public int screenWidth { get; init; } = 1080;
     public int screenHeight { get; init; } = 1920;
 
+    /// <summary>Folders besides the content root that links inside the content may lead into (a stage of links to the real content).</summary>
+    public IReadOnlyList<string>? linkedContentRoots { get; init; }
+
+    /// <summary>Where saved data, the store, the log and records are written (the real disk unless a test injects faults).</summary>
+    public Storage.IFileSystem? fileSystem { get; init; }
+
     /// <summary>Headless: after each frame, rethrow the first exception game code threw (tests want this; the game does not).</summary>
     public bool rethrowErrors { get; init; } = true;
+
+    /// <summary>Whether the log also goes to standard error (tests switch it off to keep their output readable).</summary>
+    public bool logToConsole { get; init; } = true;
+
+    /// <summary>Hears every log line of the runtime from its start on (lines written while it starts included); ends with it.</summary>
+    public Action<Diagnostics.LogLevel, string>? logListener { get; init; }
 
     /// <summary>
     /// Creates and starts the runtime both hosts run: the data folder (a fresh temporary one unless
@@ -37,11 +53,17 @@ public sealed class HostOptions
             dataDirectory = data,
             assetsRoot = assets,
             isDevelopmentBuild = options.developmentBuild,
+            startupAssemblies = options.startupAssemblies,
             headless = headless,
+            fileSystem = options.fileSystem ?? Storage.RealFileSystem.Instance,
+            linkedContentRoots = options.linkedContentRoots,
+            logToConsole = options.logToConsole,
         });
         runtime.screen.Set(options.screenWidth, options.screenHeight);
         runtime.screen.SetNative(options.screenWidth, options.screenHeight);
-        runtime.MakeCurrent();
+        if (options.logListener != null) runtime.log.messageLogged += options.logListener;
+        runtime.Start();
+        LayerFile.Load(runtime.layers, runtime.assets);
         runtime.input.Warp(new Vector2(options.screenWidth / 2f, options.screenHeight / 2f));
         return runtime;
     }

@@ -45,6 +45,11 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
         M.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, queryTriggers);
 
+    /// <summary>Colliders whose bounding box overlaps the area between two corners; see <see cref="PhysicsModule.OverlapAreaNonAlloc"/>.</summary>
+    public static int OverlapAreaNonAlloc(Vector3 pointA, Vector3 pointB, Collider[] results, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        M.OverlapAreaNonAlloc(pointA, pointB, results, layerMask, queryTriggers);
+
     public static Collider? OverlapPoint(Vector3 point, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
         M.OverlapPoint(point, layerMask, queryTriggers);

@@ -35,6 +35,7 @@ public sealed class PhysicsModule : RuntimeModule
     private readonly RayCaster _rays;
     private readonly QueryReportFixtureDelegate _overlapQuery;
     private readonly QueryReportFixtureDelegate _pointQuery;
+    private readonly QueryReportFixtureDelegate _areaQuery;
     private HashSet<ColliderPair> _touching = new(), _touchingNext = new();
     private HashSet<ColliderPair> _overlapping = new(), _overlappingNext = new();
     private readonly List<PhysicsEvent> _events = new();
@@ -52,6 +53,9 @@ public sealed class PhysicsModule : RuntimeModule
     private int _queryMask;
     private bool _queryTriggers;
     private Collider? _queryFound;
+    private AABB _queryArea;
+    private Collider[]? _areaResults;
+    private int _areaCount;
 
     internal readonly ShapeSink shapeSink = new();
 
@@ -61,6 +65,7 @@ public sealed class PhysicsModule : RuntimeModule
         _rays = new RayCaster(world);
         _overlapQuery = OnOverlapCandidate;
         _pointQuery = OnPointCandidate;
+        _areaQuery = OnAreaCandidate;
     }
 
     /// <summary>The underlying 2D world (for tools and tests; game code goes through the components).</summary>
@@ -90,9 +95,10 @@ public sealed class PhysicsModule : RuntimeModule
         float dt = runtime.time.fixedDeltaTime;
         Sync(full: true);
         PrepareMoves(dt);
+        for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].velocityBeforeStep = _rigidbodies[i].body!.LinearVelocity;
         world.Step(dt);
         WriteBack();
-        _syncedStamp = Transform.changeStamp;
+        _syncedStamp = runtime.transformStamp;
         FindContacts();
         FindOverlaps();
         Dispatch();
@@ -109,7 +115,7 @@ public sealed class PhysicsModule : RuntimeModule
 
     private void Sync(bool full)
     {
-        if (!full && !_attachDirty && _syncedStamp == Transform.changeStamp) return;
+        if (!full && !_attachDirty && _syncedStamp == runtime.transformStamp) return;
         if (_attachDirty) ResolveAttachments();
         for (int i = 0; i < _rigidbodies.Count; i++)
         {
@@ -118,7 +124,7 @@ public sealed class PhysicsModule : RuntimeModule
             SyncBodyFromTransform(rb);
         }
         for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
-        _syncedStamp = Transform.changeStamp;
+        _syncedStamp = runtime.transformStamp;
     }
 
     internal void SyncBodyFromTransform(Rigidbody rb)
@@ -416,10 +422,14 @@ public sealed class PhysicsModule : RuntimeModule
             rigidbodyB = cb.attached,
             contactsA = forA,
             contactsB = forB,
-            velocityA = ca.attached?.velocity ?? Vector3.Zero,
-            velocityB = cb.attached?.velocity ?? Vector3.Zero,
+            velocityA = VelocityBeforeStep(ca.attached),
+            velocityB = VelocityBeforeStep(cb.attached),
         });
     }
+
+    // The speed the bodies met with: after the step the solver has already taken the impact out of it.
+    private static Vector3 VelocityBeforeStep(Rigidbody? rb) =>
+        rb?.body == null ? Vector3.Zero : new Vector3(rb.velocityBeforeStep.X, rb.velocityBeforeStep.Y, 0);
 
     private void FindOverlaps()
     {
@@ -560,7 +570,7 @@ public sealed class PhysicsModule : RuntimeModule
         var targets = _scratchTargets;
         targets.Clear();
         foreach (var comp in obj.components)
-            if (comp is Behaviour b && (b.steps & mask) != 0 && b.isActiveAndEnabled) targets.Add(b);
+            if (comp is Behaviour b && (b.stepState.steps & mask) != 0 && b.isActiveAndEnabled) targets.Add(b);
         for (int i = 0; i < targets.Count; i++)
         {
             var b = targets[i];
@@ -662,5 +672,41 @@ public sealed class PhysicsModule : RuntimeModule
         if (!f.TestPoint(ref _queryPoint)) return true;
         _queryFound = c;
         return false; // found one: stop
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with the colliders in the layer mask whose shape's bounding
+    /// box overlaps the axis-aligned area between two corners (each collider once); returns how many.
+    /// </summary>
+    public int OverlapAreaNonAlloc(Vector3 pointA, Vector3 pointB, Collider[] results, int layerMask = Physics.DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (results.Length == 0) return 0;
+        if (autoSyncTransforms) SyncTransforms();
+        _queryArea = new AABB(new AVec2(MathF.Min(pointA.X, pointB.X), MathF.Min(pointA.Y, pointB.Y)),
+            new AVec2(MathF.Max(pointA.X, pointB.X), MathF.Max(pointA.Y, pointB.Y)));
+        _queryMask = layerMask;
+        _queryTriggers = HitsTriggers(queryTriggers);
+        _areaResults = results;
+        _areaCount = 0;
+        world.QueryAABB(_areaQuery, ref _queryArea);
+        _areaResults = null;
+        return _areaCount;
+    }
+
+    private bool OnAreaCandidate(Fixture f)
+    {
+        if (f.Tag is not Collider c || !c.inWorld) return true;
+        if ((_queryMask & (1 << c.sceneObject.layer)) == 0 || (c.isTrigger && !_queryTriggers)) return true;
+        var results = _areaResults!;
+        for (int i = 0; i < _areaCount; i++)
+            if (results[i] == c) return true; // another piece of one already found
+        // The tree's boxes are fattened; the shape's own box at the body's pose decides.
+        f.Body.GetTransform(out ATransform xf);
+        f.Shape.ComputeAABB(out AABB box, ref xf, 0);
+        if (!AABB.TestOverlap(ref box, ref _queryArea)) return true;
+        results[_areaCount++] = c;
+        return _areaCount < results.Length; // full: stop
     }
 }

@@ -77,6 +77,7 @@ public sealed class Rigidbody : Behaviour
     internal AVec2 savedVelocity;
     internal float savedAngular;
     internal bool movingBySweep;
+    internal AVec2 velocityBeforeStep; // what contacts made in the step report (the solver changes the velocity)
 
     /// <summary>The body type in effect: <see cref="bodyType"/> with <see cref="isKinematic"/> applied.</summary>
     public RigidbodyType effectiveType => bodyType == RigidbodyType.Dynamic && isKinematic ? RigidbodyType.Kinematic : bodyType;
@@ -203,7 +204,11 @@ public sealed class Rigidbody : Behaviour
         if (freezeRotation != _appliedFreeze)
         {
             _appliedFreeze = freezeRotation;
+            // The physics engine clears the spin when the flag changes; a spin given together with
+            // unfreezing (before this step) is what the code asked for, so it is kept.
+            float spin = b.AngularVelocity;
             b.FixedRotation = freezeRotation;
+            if (!freezeRotation) b.AngularVelocity = spin;
             _massDirty = true;
         }
         if (drag != _appliedDrag) { _appliedDrag = drag; b.LinearDamping = MathF.Max(0, drag); }

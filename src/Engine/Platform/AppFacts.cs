@@ -61,6 +61,16 @@ public sealed class AppFacts
     /// <summary>Asked by the game to close; the host raises the quit notification and stops.</summary>
     public bool quitRequested { get; internal set; }
 
+    /// <summary>Non-zero when the run cannot go on (content it needs is broken); the program exits with it.</summary>
+    public int failureExitCode { get; private set; }
+
+    /// <summary>Ends the run because it cannot go on: the host quits as usual, and the program exits with <paramref name="exitCode"/>.</summary>
+    public void QuitWithFailure(int exitCode = 1)
+    {
+        if (failureExitCode == 0) failureExitCode = exitCode;
+        quitRequested = true;
+    }
+
     /// <summary>Opens an http or https address in the desktop's browser; anything else is refused.</summary>
     public bool OpenURL(string url)
     {

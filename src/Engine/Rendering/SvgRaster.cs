@@ -6,6 +6,9 @@ namespace LongReach.Engine.Rendering;
 /// <summary>Vector art through Svg.Skia: the picture (for its size) and bitmaps at a given scale.</summary>
 internal static class SvgRaster
 {
+    /// <summary>The largest raster side drawn (and what a GPU texture safely takes).</summary>
+    public const int MaxSide = 4096;
+
     /// <summary>Parses SVG bytes into a picture; a broken file throws with the reason.</summary>
     public static SKPicture Parse(byte[] data)
     {
@@ -32,12 +35,20 @@ internal static class SvgRaster
     /// Rasterises the picture scaled by <paramref name="scale"/> into premultiplied RGBA pixels, top
     /// row first. Returns the pixel size.
     /// </summary>
-    public static SKBitmap Rasterise(byte[] data, float scale)
+    public static SKBitmap Rasterise(byte[] data, float scale, string? name = null)
     {
         using var picture = Parse(data);
         var r = picture.CullRect;
-        int w = Math.Clamp((int)MathF.Ceiling(r.Width * scale), 1, 4096);
-        int h = Math.Clamp((int)MathF.Ceiling(r.Height * scale), 1, 4096);
+        float wantW = r.Width * scale, wantH = r.Height * scale;
+        // A picture that declares a huge size would take gigabytes at that size: it is drawn at
+        // the largest side allowed, in its own proportions, and the art is named in the log.
+        float fit = 1f;
+        float larger = MathF.Max(wantW, wantH);
+        if (larger > MaxSide || !float.IsFinite(larger)) fit = float.IsFinite(larger) ? MaxSide / larger : 0f;
+        int w = Math.Clamp((int)MathF.Ceiling(wantW * fit), 1, MaxSide);
+        int h = Math.Clamp((int)MathF.Ceiling(wantH * fit), 1, MaxSide);
+        if (fit < 1f)
+            Diagnostics.Log.Warning($"{name ?? "An SVG picture"}: {wantW:0}x{wantH:0} pixels asked for, more than {MaxSide} a side; drawn at {w}x{h}.");
         var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Transparent);

@@ -42,7 +42,18 @@ public sealed class SceneManagerState
             }
             else
             {
-                _registry = SceneRegistry.Parse(text.text, text.filePath);
+                try
+                {
+                    _registry = SceneRegistry.Parse(text.text, text.filePath);
+                }
+                catch (ContentException e)
+                {
+                    // Without its scene list nothing can run: one line, then the run ends.
+                    Log.Error($"{e.Message}; no scene can be loaded, so the game stops.");
+                    _registry = SceneRegistry.Empty;
+                    registryBroken = true;
+                    _rt.app.QuitWithFailure();
+                }
             }
             return _registry;
         }
@@ -71,17 +82,20 @@ public sealed class SceneManagerState
         int index = registry.IndexOf(name);
         if (index < 0)
         {
-            Log.Error($"Scene '{name}' is not in the scene registry.");
+            if (!registryBroken) Log.Error($"Scene '{name}' is not in the scene registry.");
             return;
         }
         LoadScene(index);
     }
 
+    /// <summary>True when the scene registry could not be read (it was said once; loads fail quietly after that).</summary>
+    public bool registryBroken { get; private set; }
+
     public void LoadScene(int buildIndex)
     {
         if (buildIndex < 0 || buildIndex >= registry.entries.Count)
         {
-            Log.Error($"No scene with build index {buildIndex} in the scene registry.");
+            if (!registryBroken) Log.Error($"No scene with build index {buildIndex} in the scene registry.");
             return;
         }
         AbandonPendingAsync(buildIndex);
@@ -92,7 +106,7 @@ public sealed class SceneManagerState
     {
         if (buildIndex < 0 || buildIndex >= registry.entries.Count)
         {
-            Log.Error($"No scene with build index {buildIndex} in the scene registry.");
+            if (!registryBroken) Log.Error($"No scene with build index {buildIndex} in the scene registry.");
             return null;
         }
         _pendingIndex = -1;
@@ -106,7 +120,7 @@ public sealed class SceneManagerState
         int index = registry.IndexOf(name);
         if (index < 0)
         {
-            Log.Error($"Scene '{name}' is not in the scene registry.");
+            if (!registryBroken) Log.Error($"Scene '{name}' is not in the scene registry.");
             return null;
         }
         return LoadSceneAsync(index);

@@ -16,8 +16,15 @@ public sealed class KeyValueStore
     private readonly Dictionary<string, object> _values = new();
     private bool _dirty;
     private bool _writeRefused;
+    private bool _failing;
 
-    public KeyValueStore(string filePath) => this.filePath = filePath;
+    private readonly IFileSystem _fs;
+
+    public KeyValueStore(string filePath, IFileSystem? fileSystem = null)
+    {
+        this.filePath = filePath;
+        _fs = fileSystem ?? RealFileSystem.Instance;
+    }
 
     public string filePath { get; }
 
@@ -26,10 +33,14 @@ public sealed class KeyValueStore
         _values.Clear();
         _dirty = false;
         _writeRefused = false;
-        if (!File.Exists(filePath)) return;
+        AtomicFile.RemoveStaleTemporaries(_fs, filePath);
+        var kind = _fs.KindOf(filePath);
+        if (kind == FileKind.Missing) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(filePath));
+            // Reading a FIFO would wait for ever; a folder or device is no store either.
+            if (kind != FileKind.File) throw new FormatException("it is not a regular file");
+            using var doc = JsonDocument.Parse(_fs.ReadAllText(filePath));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -48,15 +59,15 @@ public sealed class KeyValueStore
                 };
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or OverflowException || AppendFile.IsStorageFailure(e))
         {
             _values.Clear();
             try
             {
-                string aside = AtomicFile.MoveAside(filePath);
+                string aside = AtomicFile.MoveAside(_fs, filePath);
                 Log.Warning($"The settings store could not be read ({e.Message}); it was kept as {Path.GetFileName(aside)} and the store starts empty.");
             }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            catch (Exception moveError) when (AppendFile.IsStorageFailure(moveError))
             {
                 // It cannot be kept aside, so it must not be written over either.
                 _writeRefused = true;
@@ -121,12 +132,17 @@ public sealed class KeyValueStore
         }
         try
         {
-            AtomicFile.WriteAllText(filePath, System.Text.Encoding.UTF8.GetString(ms.ToArray()));
+            AtomicFile.WriteAllText(_fs, filePath, System.Text.Encoding.UTF8.GetString(ms.ToArray()));
             _dirty = false;
+            if (_failing) Log.Info($"The settings store is written again to {filePath}.");
+            _failing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AppendFile.IsStorageFailure(e))
         {
-            Log.Error($"The settings store could not be written to {filePath}: {e.Message}");
+            // The old file stays whole (the write is atomic) and the values stay in memory for the
+            // next try; a disk that stays full is said once, not at every pause.
+            if (!_failing) Log.Warning($"The settings store could not be written to {filePath}: {e.Message}. The old file is kept.");
+            _failing = true;
         }
     }
 

@@ -168,6 +168,19 @@ public sealed class Canvas : ScreenLayer
         results.Reverse(start, results.Count - start);
     }
 
+    // Reused by RaycastAny; a canvas lives in one runtime, so one thread uses it.
+    private readonly List<RaycastResult> _anyHits = new();
+
+    /// <summary>True when a raycast-target graphic of this canvas is under the point; allocates nothing (per-frame tests).</summary>
+    public bool RaycastAny(Vector2 screenPoint)
+    {
+        _anyHits.Clear();
+        Raycast(screenPoint, _anyHits);
+        bool any = _anyHits.Count > 0;
+        _anyHits.Clear();
+        return any;
+    }
+
     public List<RaycastResult> Raycast(Vector2 screenPoint)
     {
         var list = new List<RaycastResult>();

@@ -1,28 +1,26 @@
-using LongReach.Engine.Assets;
 using LongReach.Engine.Diagnostics;
 
 namespace LongReach.Ads;
 
-/// <summary>Loads the ads settings asset "AdsSetting" on first use and hands the same object to every reader.</summary>
+/// <summary>Loads the ads settings asset "AdsSetting" on first use in a run and hands the same object to every reader of that run.</summary>
 public static class AdsInfoBase
 {
-    private static AdsInfoSetting? _setting;
+    /// <summary>The shared settings of the running game; loaded on first access (and retried while absent).</summary>
+    public static AdsInfoSetting? Setting => SettingOf(AdsState.current);
 
-    /// <summary>The shared settings; loaded on first access (and retried while absent).</summary>
-    public static AdsInfoSetting? Setting
+    public static void Init() => Init(AdsState.current);
+
+    internal static AdsInfoSetting? SettingOf(AdsState state)
     {
-        get
-        {
-            if (_setting == null) Init();
-            return _setting;
-        }
+        if (state.setting == null) Init(state);
+        return state.setting;
     }
 
-    public static void Init()
+    private static void Init(AdsState state)
     {
-        if (Resources.TryLoad<AdsInfoSetting>("AdsSetting", out var setting, out var error))
+        if (state.runtime.assets.TryLoad<AdsInfoSetting>("AdsSetting", out var setting, out var error))
         {
-            _setting = setting;
+            state.setting = setting;
             return;
         }
         // A missing asset stays silent (and is tried again); anything else gets a line in the ordinary
@@ -31,9 +29,6 @@ public static class AdsInfoBase
             Log.Info("Error Ads Setting" + error);
     }
 
-    /// <summary>Forgets the loaded settings (a new run in tests).</summary>
-    internal static void Reset() => _setting = null;
-
-    /// <summary>Uses a given settings object as the shared one (tests).</summary>
-    internal static void Use(AdsInfoSetting setting) => _setting = setting;
+    /// <summary>Uses a given settings object as the running game's shared one (tests).</summary>
+    internal static void Use(AdsInfoSetting setting) => AdsState.current.setting = setting;
 }

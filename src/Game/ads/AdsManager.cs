@@ -1,3 +1,4 @@
+using LongReach.Core;
 using LongReach.Engine.Core;
 using LongReach.Engine.Diagnostics;
 using LongReach.Engine.Scenes;
@@ -13,24 +14,23 @@ namespace LongReach.Ads;
 /// </summary>
 public sealed class AdsManager : Behaviour
 {
-    private static AdsManager? _instance;
     private IAdsSDK _mainAdsSDK = null!;
     public AdsPlatform platform = AdsPlatform.Admob;
     private AdsInfoSetting _adsInfoSetting = null!;
     private bool _subscribedRemote;
 
-    public static AdsManager Instance => HasInstance ? _instance! : throw new InvalidOperationException("No ads facade is running.");
+    /// <summary>The registered facade of the running game (the usual name for its <see cref="Singletons"/> entry).</summary>
+    public static AdsManager Instance => Singletons.currentOrNull?.Find<AdsManager>() ?? throw new InvalidOperationException("No ads facade is running.");
 
-    public static bool HasInstance => _instance != null && !_instance.isDestroyed && _instance.runtime == Runtime.Current;
+    public static bool HasInstance => Singletons.currentOrNull?.Find<AdsManager>() != null;
 
     /// <summary>The adapter in use (tests and the debug panel read it).</summary>
     public IAdsSDK adapter => _mainAdsSDK;
 
     protected override void Awake()
     {
-        if (!HasInstance)
+        if (runtime!.GetModule<Singletons>().TryRegister(this))
         {
-            _instance = this;
             DontDestroyOnLoad(sceneObject.transform.root.sceneObject);
         }
         LoadAdsSetting();
@@ -55,22 +55,17 @@ public sealed class AdsManager : Behaviour
     internal static IAdsSDK CreateAdapter(AdsPlatform platform, AdsInfoSetting setting)
     {
         if (platform != AdsPlatform.Admob) return new TestAdsSdk();
-        var sdk = NetworkAdapterFactory?.Invoke(setting);
-        if (sdk != null) return sdk;
-        // The ad network adapter is not part of this build yet; the mock ads keep the pacing visible.
-        Log.Info("No ad network adapter in this build; the test adapter shows mock ads instead.");
-        return new TestAdsSdk();
+        return AdsState.current.networkAdapterFactory?.Invoke(setting) ?? new AdmobAdsSdk(setting);
     }
-
-    /// <summary>Builds the ad network adapter; none is available on the desktop, so the test adapter serves.</summary>
-    internal static Func<AdsInfoSetting, IAdsSDK?>? NetworkAdapterFactory;
 
     protected override void Start() => SceneManager.sceneLoaded += OnFirstSceneLoad;
 
     protected override void OnDestroy()
     {
-        if (runtime != null && runtime == Runtime.Current) SceneManager.sceneLoaded -= OnFirstSceneLoad;
-        if (_subscribedRemote && AnalyticsService.Instance != null) AnalyticsService.Instance.RemoteConfigsUpdated -= OnRemoteConfigsUpdate;
+        if (runtime == null) return;
+        runtime.scenes.sceneLoaded -= OnFirstSceneLoad;
+        runtime.FindModule<Singletons>()?.Unregister(this);
+        if (_subscribedRemote && runtime.GetService<AnalyticsService>() is { } analytics) analytics.RemoteConfigsUpdated -= OnRemoteConfigsUpdate;
     }
 
     protected override void Update() => AdsLogic.OnUpdate(Time.deltaTime, Time.unscaledDeltaTime);

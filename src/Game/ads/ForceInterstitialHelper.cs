@@ -6,16 +6,13 @@ namespace LongReach.Ads;
 /// <summary>
 /// The forced-interstitial countdown. While switched on it asks for an interstitial every
 /// <c>forceAdsCd</c> seconds of game time, showing a five-second countdown panel before each request.
-/// The timer and the switch belong to the game (static); the component shows the panel and runs the
+/// The timer and the switch belong to the run (<see cref="AdsState"/>); the component shows the panel and runs the
 /// countdown every frame in scaled time, so a stopped time scale halts it.
 /// </summary>
 public sealed class ForceInterstitialHelper : Behaviour
 {
     /// <summary>Seconds before a request during which the countdown panel is shown.</summary>
     private const float PanelSeconds = 5.0f;
-
-    private static float _timer;
-    private static bool _enabled;
 
     /// <summary>The countdown panel.</summary>
     public SceneObject? countDown;
@@ -26,19 +23,20 @@ public sealed class ForceInterstitialHelper : Behaviour
     /// <summary>The whole seconds left.</summary>
     public Text? time;
 
-    public static void ResetCountDown() => _timer = AdsInfoBase.Setting?.forceAdsCd ?? 0;
+    public static void ResetCountDown() => AdsState.current.ResetForceCountDown();
 
     public static void StartCountDown()
     {
-        ResetCountDown();
-        _enabled = true;
+        var state = AdsState.current;
+        state.ResetForceCountDown();
+        state.forceEnabled = true;
     }
 
-    public static void StopCountDown() => _enabled = false;
+    public static void StopCountDown() => AdsState.current.forceEnabled = false;
 
-    public static float GetTimer() => _timer;
+    public static float GetTimer() => AdsState.current.forceTimer;
 
-    public static bool isCounting => _enabled;
+    public static bool isCounting => AdsState.current.forceEnabled;
 
     protected override void Awake()
     {
@@ -48,24 +46,25 @@ public sealed class ForceInterstitialHelper : Behaviour
 
     protected override void Update()
     {
-        if (!_enabled)
+        var state = runtime!.GetModule<AdsState>();
+        if (!state.forceEnabled)
         {
             SetPanel(false);
             return;
         }
-        _timer -= Time.deltaTime;
-        if (_timer <= PanelSeconds)
+        float timer = state.forceTimer -= Time.deltaTime;
+        if (timer <= PanelSeconds)
         {
             SetPanel(true);
-            if (progress != null) progress.fillAmount = MathF.Min((PanelSeconds - _timer) / PanelSeconds, 1f);
+            if (progress != null) progress.fillAmount = MathF.Min((PanelSeconds - timer) / PanelSeconds, 1f);
             // Through an int so a time just below zero never reads "-0".
-            if (time != null) time.text = ((int)MathF.Round(_timer)).ToString();
+            if (time != null) time.text = ((int)MathF.Round(timer)).ToString();
         }
         else
         {
             SetPanel(false);
         }
-        if (_timer <= 0f)
+        if (timer <= 0f)
         {
             // A refused request leaves the timer below zero, so it is asked again next frame.
             SetPanel(false);
@@ -76,11 +75,5 @@ public sealed class ForceInterstitialHelper : Behaviour
     private void SetPanel(bool active)
     {
         if (countDown != null && countDown.activeSelf != active) countDown.SetActive(active);
-    }
-
-    internal static void ResetForNewRun()
-    {
-        _timer = 0;
-        _enabled = false;
     }
 }

@@ -17,14 +17,14 @@ public sealed class UIAds : Behaviour
 
     public Button? bannerHideBtn;
 
-    /// <summary>Raised by the ad adapters when a banner refresh decides to show the banner.</summary>
-    public static event Action? ActiveBtn;
+    /// <summary>Raised by the ad adapters when a banner refresh decides to show the banner (the running game's, in <see cref="AdsState"/>).</summary>
+    public static event Action? ActiveBtn { add => AdsState.current.ActiveBtn += value; remove => AdsState.current.ActiveBtn -= value; }
 
-    /// <summary>Raised by the ad adapters when a banner refresh decides to hide the banner.</summary>
-    public static event Action? NonActiveBtn;
+    /// <summary>Raised by the ad adapters when a banner refresh decides to hide the banner (the running game's, in <see cref="AdsState"/>).</summary>
+    public static event Action? NonActiveBtn { add => AdsState.current.NonActiveBtn += value; remove => AdsState.current.NonActiveBtn -= value; }
 
-    internal static void RaiseActiveBtn() => ActiveBtn?.Invoke();
-    internal static void RaiseNonActiveBtn() => NonActiveBtn?.Invoke();
+    internal static void RaiseActiveBtn() => AdsState.current.RaiseActiveBtn();
+    internal static void RaiseNonActiveBtn() => AdsState.current.RaiseNonActiveBtn();
 
     protected override void Start()
     {
@@ -39,8 +39,11 @@ public sealed class UIAds : Behaviour
 
     protected override void OnDestroy()
     {
-        ActiveBtn -= OpenBtn;
-        NonActiveBtn -= CloseBtn;
+        // The runtime's own state, not the ambient one: a game being torn down may not be current.
+        var state = runtime?.FindModule<AdsState>();
+        if (state == null) return;
+        state.ActiveBtn -= OpenBtn;
+        state.NonActiveBtn -= CloseBtn;
     }
 
     public void OpenBtn()

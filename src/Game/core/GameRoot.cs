@@ -14,9 +14,6 @@ public sealed class GameRoot : MonoSingleton<GameRoot>
     public Transform TFCanvas = null!;
     public Camera Main = null!;
 
-    /// <summary>Where the start-up sequence ends (tools and tests may enter a level straight away instead).</summary>
-    public static Action? startUpOverride;
-
     protected override void Awake()
     {
         base.Awake();
@@ -35,7 +32,8 @@ public sealed class GameRoot : MonoSingleton<GameRoot>
         o.GetComponent<LevelSys>()!.InitSys();
         o.GetComponent<ShopSys>()!.InitSys();
         o.GetComponent<WindMgr>()!.InitMgr();
-        if (startUpOverride != null) startUpOverride();
+        // Tools and tests may enter a level straight away instead of the start screen.
+        if (runtime!.GetModule<LaunchHooks>().startUp is { } startUp) startUp();
         else o.GetComponent<StartSys>()!.EnterStart();
     }
 

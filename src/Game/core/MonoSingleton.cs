@@ -4,46 +4,31 @@ namespace LongReach.Core;
 
 /// <summary>
 /// Base of the game's single-instance services and systems. The first component of a type to be
-/// created registers itself and later ones are removed; <see cref="Instance"/> finds or creates the
-/// one instance on first use. Every instance's object survives scene loads.
+/// created registers itself with the running game's <see cref="Singletons"/> and later ones are
+/// removed; every instance's object survives scene loads. <see cref="Instance"/> never makes one up:
+/// a missing instance is a wiring fault of the scene data and fails loudly.
 /// </summary>
 public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 {
-    private static T? instance;
+    /// <summary>The registered instance of the running game (an active one not yet created is found and registered).</summary>
+    public static T Instance => Singletons.current.Find<T>() ?? FindActive()
+        ?? throw new InvalidOperationException($"No {typeof(T).Name} is running: the main scene's root object must carry one.");
 
-    public static T Instance
-    {
-        get
-        {
-            if (IsLive(instance)) return instance!;
-            instance = null;
-            var found = FindActive();
-            if (found != null)
-            {
-                instance = found;
-                found.Init();
-                return found;
-            }
-            var obj = new SceneObject(typeof(T).Name + "MonoSingleton");
-            var created = (T)obj.AddComponent(typeof(T));
-            instance = created;
-            return created;
-        }
-    }
-
-    /// <summary>Whether an instance is registered in the running game (without creating one).</summary>
-    public static bool HasInstance => IsLive(instance);
-
-    private static bool IsLive(T? c) => c != null && !c.isDestroyed && c.runtime != null && c.runtime == Runtime.Current;
+    /// <summary>Whether an instance is registered in the running game.</summary>
+    public static bool HasInstance => Singletons.currentOrNull?.Find<T>() != null;
 
     private static T? FindActive()
     {
-        var rt = Runtime.Current;
-        if (rt == null) return null;
+        var rt = Runtime.Require();
         foreach (var root in rt.scenes.AllRoots())
         {
             foreach (var c in root.GetComponentsInChildren<T>())
-                if (c.isActiveAndEnabled || c.sceneObject.activeInHierarchy) return c;
+            {
+                if (!c.isActiveAndEnabled && !c.sceneObject.activeInHierarchy) continue;
+                rt.GetModule<Singletons>().TryRegister(c);
+                c.Init();
+                return c;
+            }
         }
         return null;
     }
@@ -53,12 +38,14 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 
     protected override void Awake()
     {
-        if (!IsLive(instance))
+        var singletons = runtime!.GetModule<Singletons>();
+        var live = singletons.Find<T>();
+        if (live == null)
         {
-            instance = (T)this;
+            singletons.TryRegister((T)this);
             Init();
         }
-        else if (instance != this)
+        else if (live != this)
         {
             Destroy(this);
         }

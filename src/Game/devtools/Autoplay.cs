@@ -27,6 +27,21 @@ public sealed class Autoplay : Behaviour
 
     public AutoplayMode mode;
 
+    /// <summary>Seconds the hand must lie still after letting go, the level still being played, before the drag counts as stopped.</summary>
+    public const float StillSeconds = 3f;
+
+    /// <summary>Game time at which the bot let go (valid once it has).</summary>
+    public float letGoAt { get; private set; }
+
+    /// <summary>
+    /// True when the drag neither won nor lost: the bot has let go and the hand has not been pulling
+    /// anything home for <see cref="StillSeconds"/> (a pull-back ends in a win or a loss a second
+    /// after the hand is home, well within that).
+    /// </summary>
+    public bool stopped => phase == Phase.Done && still >= StillSeconds;
+
+    private float still;
+
     private enum Phase { WaitLevel, Press, Drag, Settle, Done }
 
     private Phase phase = Phase.WaitLevel;
@@ -46,7 +61,7 @@ public sealed class Autoplay : Behaviour
                 level = LevelSys.HasInstance ? LevelSys.Instance.CurrentLevel : null;
                 if (level == null || level.isDestroyed || cam == null) return;
                 BuildPath(level);
-                if (path.Count < 2) { phase = Phase.Done; return; }
+                if (path.Count < 2) { phase = Phase.Done; letGoAt = Time.time; return; }
                 phase = Phase.Press;
                 settle = 0.5f; // let the level settle for half a second before touching it
                 return;
@@ -85,6 +100,15 @@ public sealed class Autoplay : Behaviour
                     var sp = cam!.WorldToScreenPoint(pointer);
                     runtime.input.QueuePointerUp(new Vector2(sp.X, sp.Y));
                     phase = Phase.Done;
+                    letGoAt = Time.time;
+                    still = 0;
+                    return;
+                }
+            case Phase.Done:
+                {
+                    var hand = level != null && !level.isDestroyed ? level.transform.Find("Hand")?.sceneObject.GetComponent<Hand>() : null;
+                    bool busy = hand != null && (hand.isBack || hand.isObjMove || hand.triggerObj != null);
+                    still = busy ? 0 : still + Time.deltaTime;
                     return;
                 }
         }

@@ -1,5 +1,6 @@
 using System.Collections;
 using LongReach.Ads;
+using LongReach.Core;
 using LongReach.Engine.Assets;
 using LongReach.Engine.Core;
 using LongReach.Engine.Diagnostics;
@@ -15,18 +16,16 @@ namespace LongReach.Devtools;
 /// The developers' overlay: the live interstitial timer and forced countdown, the cooldowns in force
 /// and the ad platform, buttons that exercise the ads, the frame-rate counter, and the mock banner
 /// and full-screen mock ads that the test ad adapter shows instead of real ones. One per run: a later
-/// copy destroys itself at creation; the one kept survives scene loads. F1 toggles the panel too.
+/// copy destroys itself at creation; the one kept survives scene loads. In a development build F1
+/// toggles the panel too.
 /// </summary>
 public sealed class DebugManager : Behaviour
 {
     /// <summary>The yellow the test reward's label flashes when the reward arrives.</summary>
     public static readonly Color RewardFlash = new(1f, 0.92156863f, 0.015686275f, 1f);
 
-    private static DebugManager? _instance;
-
     /// <summary>The single live panel of the running game, or null.</summary>
-    public static DebugManager? Instance =>
-        _instance != null && !_instance.isDestroyed && _instance.runtime != null && _instance.runtime == Runtime.Current ? _instance : null;
+    public static DebugManager? Instance => Singletons.currentOrNull?.Find<DebugManager>();
 
     public SceneObject? debugPanel;
     public SceneObject? fps;
@@ -44,12 +43,6 @@ public sealed class DebugManager : Behaviour
     private SceneObject? _banner;
     private SceneObject? _fullScreen;
 
-    /// <summary>Set before start-up to open the panel on its first frame (the --debug-panel option; screenshots).</summary>
-    public static bool openAtStart;
-
-    /// <summary>Set before start-up to open a full-screen mock on the panel's first frame: 1 interstitial, 2 rewarded, 3 app-open (the --mock-ad option).</summary>
-    public static int mockAtStart;
-
     /// <summary>The mock banner while it exists.</summary>
     public SceneObject? banner => _banner != null && !_banner.isDestroyed ? _banner : null;
 
@@ -63,7 +56,7 @@ public sealed class DebugManager : Behaviour
             Destroy(sceneObject);
             return;
         }
-        _instance = this;
+        runtime!.GetModule<Singletons>().TryRegister(this);
         DontDestroyOnLoad(sceneObject.transform.root.sceneObject);
     }
 
@@ -78,12 +71,13 @@ public sealed class DebugManager : Behaviour
             interTimeText = container.Find("InterTime")?.sceneObject.GetComponent<Text>();
             interCdText = container.Find("InterCd")?.sceneObject.GetComponent<Text>();
         }
-        if (openAtStart && debugPanel != null && !debugPanel.activeSelf) OnClickDebugPanel();
-        switch (mockAtStart)
+        var launch = runtime!.GetModule<LaunchHooks>();
+        if (launch.openDebugPanel && debugPanel != null && !debugPanel.activeSelf) OnClickDebugPanel();
+        switch (launch.mockAd)
         {
-            case 1: ShowTestInterstitial(); break;
-            case 2: ShowTestReward(); break;
-            case 3: ShowTestAppOpen(); break;
+            case MockAd.Interstitial: ShowTestInterstitial(); break;
+            case MockAd.Reward: ShowTestReward(); break;
+            case MockAd.AppOpen: ShowTestAppOpen(); break;
         }
     }
 
@@ -97,14 +91,15 @@ public sealed class DebugManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        runtime?.FindModule<Singletons>()?.Unregister(this);
     }
 
     protected override void Update()
     {
         UpdateInterTimeInterval();
         UpdateForceTimeInterval();
-        if (Input.GetKeyDown(KeyCode.F1)) OnClickDebugPanel();
+        // Only a development build has the panel; a release build's F1 does nothing.
+        if (Application.isDebugBuild && Input.GetKeyDown(KeyCode.F1)) OnClickDebugPanel();
     }
 
     private void UpdateInterTimeInterval()
@@ -193,7 +188,7 @@ public sealed class DebugManager : Behaviour
 
     public void OnClickFps()
     {
-        AdInspector.Open(error => Log.Info(string.Format("OpenAdInspector {0}", error ?? "")));
+        AdInspector.Of(runtime!).Open(error => Log.Info(string.Format("OpenAdInspector {0}", error ?? "")));
         if (fps != null) fps.SetActive(!fps.activeSelf);
     }
 

@@ -38,6 +38,13 @@ public sealed class Hand : Behaviour
     public bool canMove = true;
 
     private bool subscribed;
+
+    // The hand's widest extent from its centre: how far inside the visible playfield its target stays.
+    private float radius;
+
+    // How many of the hand's colliders overlap each target: the release switches the solid ones off,
+    // which ends their overlaps, while the trigger collider still holds the target being pulled home.
+    private readonly Dictionary<Collider, int> finishOverlaps = new();
     private Vector3[] ropePoints = new Vector3[8]; // reused by the every-frame hazard casts
 
     private static Level level => LevelSys.Instance.CurrentLevel!;
@@ -47,6 +54,7 @@ public sealed class Hand : Behaviour
         rigidbody = GetComponent<Rigidbody>()!;
         initPos = transform.position;
         imgHand = transform.Find("SpriteHand")!.sceneObject.GetComponent<SpriteRenderer>()!;
+        radius = Radius();
         skinId = SaveSvc.Instance.SelectSkinId;
         SetSkin(skinId, true);
         SaveSvc.Instance.SelectSkinIdUpdateEvent += SkinUpdate;
@@ -115,9 +123,38 @@ public sealed class Hand : Behaviour
                 handBeginDrag = true;
             }
             var t = PointerWorld() - offset;
-            targetPos = new Vector3(t.X, t.Y, transform.position.Z);
+            targetPos = KeepInView(new Vector3(t.X, t.Y, transform.position.Z));
         }
         if (Input.GetMouseButtonUp(0)) HandRelease();
+    }
+
+    /// <summary>
+    /// The point held inside the camera's visible rectangle less the hand's radius: drags add up
+    /// (each starts from where the last one left the hand) and a pointer can leave the window, and
+    /// a hand steered off screen could not be seen or grabbed again.
+    /// </summary>
+    public Vector3 KeepInView(Vector3 p)
+    {
+        var cam = Camera.main;
+        if (cam == null) return p;
+        var view = cam.worldRect;
+        return new Vector3(Within(p.X, view.xMin + radius, view.xMax - radius), Within(p.Y, view.yMin + radius, view.yMax - radius), p.Z);
+    }
+
+    // A view narrower than the hand holds it at its middle.
+    private static float Within(float v, float min, float max) => min > max ? (min + max) * 0.5f : Math.Clamp(v, min, max);
+
+    private float Radius()
+    {
+        var scale = transform.lossyScale;
+        float s = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        float r = 0;
+        foreach (var c in GetComponents<Collider>())
+        {
+            if (c is CircleCollider circle) r = MathF.Max(r, (circle.radius + circle.offset.Length()) * s);
+            else if (c is BoxCollider box) r = MathF.Max(r, (box.size.Length() * 0.5f + box.offset.Length()) * s);
+        }
+        return r;
     }
 
     public void HandRelease()
@@ -269,6 +306,7 @@ public sealed class Hand : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Finish")) return;
+        finishOverlaps[other] = finishOverlaps.GetValueOrDefault(other) + 1;
         level.Rope.SetColor(LevelSys.Instance.RopeFinishColor);
         triggerObj = other.transform;
         isFinish = true;
@@ -278,6 +316,12 @@ public sealed class Hand : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag("Finish")) return;
+        if (finishOverlaps.TryGetValue(other, out int overlaps) && overlaps > 1)
+        {
+            finishOverlaps[other] = overlaps - 1; // another of the hand's colliders is still inside
+            return;
+        }
+        finishOverlaps.Remove(other);
         level.Rope.SetColor(level.RopeColor);
         triggerObj = null;
         isFinish = false;

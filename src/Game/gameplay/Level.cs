@@ -49,13 +49,16 @@ public sealed class Level : Behaviour
     private Tutorial? tutorial;
     private Transform? sttTarget;
 
-    /// <summary>Raised when a level enters a state (the autoplay bot and tests listen).</summary>
-    public static event Action<Level, LevelState, int>? StateEntered;
-
     public Vector3 PosStartTutorial { get => posStartTutorial; set => posStartTutorial = value; }
     public Tutorial? Tutorial { get => tutorial; set => tutorial = value; }
     public Transform? SttTarget => sttTarget;
     public Rope Rope => rope;
+
+    /// <summary>The state entered last: ongoing from <see cref="InitLevel"/> until the first win or loss.</summary>
+    public LevelState state { get; private set; }
+
+    /// <summary>Still being played: neither won nor lost.</summary>
+    public bool isOngoing => state == LevelState.Be;
 
     public void InitLevel()
     {
@@ -88,7 +91,8 @@ public sealed class Level : Behaviour
 
     public void BeState()
     {
-        StateEntered?.Invoke(this, LevelState.Be, 0);
+        state = LevelState.Be;
+        runtime?.FindModule<LevelEvents>()?.Raise(this, LevelState.Be, 0);
         ChangeAni(BePeople, "be", 1);
         SetActiveObjs(WinPeople, false);
         SetActiveObjs(LosePeople, false);
@@ -97,7 +101,8 @@ public sealed class Level : Behaviour
 
     public void WinState()
     {
-        StateEntered?.Invoke(this, LevelState.Win, 0);
+        state = LevelState.Win;
+        runtime?.FindModule<LevelEvents>()?.Raise(this, LevelState.Win, 0);
         Clear();
         ChangeAni(WinPeople, "win", 1);
         SetActiveObjs(BePeople, false);
@@ -112,7 +117,8 @@ public sealed class Level : Behaviour
 
     public void LoseState(int loseType)
     {
-        StateEntered?.Invoke(this, LevelState.Lose, loseType);
+        state = LevelState.Lose;
+        runtime?.FindModule<LevelEvents>()?.Raise(this, LevelState.Lose, loseType);
         Clear();
         SetActiveObjs(BePeople, false);
         SetActiveObjs(WinPeople, false);

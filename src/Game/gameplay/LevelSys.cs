@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LongReach.Core;
 using LongReach.Engine.Animation;
+using LongReach.Engine.Assets;
 using LongReach.Engine.Core;
 using LongReach.Engine.Diagnostics;
 using LongReach.Engine.Rendering;
@@ -28,6 +29,9 @@ public sealed class LevelSys : SystemRoot<LevelSys>
 
     public Level? CurrentLevel => currentLevel;
 
+    /// <summary>A level file played directly (--level-file) in place of the numbered template; replaced when the file changes.</summary>
+    public Template? LevelFile;
+
     /// <summary>Raised after a level has been placed and initialised (tools and tests listen).</summary>
     public event Action<Level>? LevelLoaded;
 
@@ -37,21 +41,19 @@ public sealed class LevelSys : SystemRoot<LevelSys>
         if (End != null) initPos = End.transform.position;
     }
 
+    /// <summary>The template of a level number (tests may play levels whose templates are not made yet on a stand-in, through <see cref="LaunchHooks"/>).</summary>
     public static string TemplatePath(int levelNum) =>
-        templatePathOverride?.Invoke(levelNum) ?? PathDefine.LevelPrefab + (levelNum + 200).ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>Lets tests play levels whose templates are not made yet on a stand-in template.</summary>
-    internal static Func<int, string?>? templatePathOverride;
+        Runtime.Current?.FindModule<LaunchHooks>()?.levelTemplatePath?.Invoke(levelNum) ?? PathDefine.LevelPrefab + (levelNum + 200).ToString(CultureInfo.InvariantCulture);
 
     public void EnterLevel() => resSvc.LoadScene(PathDefine.Level);
 
     public void LoadLevel()
     {
         ReportProgression(ProgressionStatus.Start);
-        var path = TemplatePath(LevelNum);
+        var path = LevelFile?.filePath ?? TemplatePath(LevelNum);
         // The level of the scene just replaced is gone; nothing may reach it through CurrentLevel.
         currentLevel = null;
-        var template = resSvc.LoadPrefab(path, true);
+        var template = LevelFile ?? resSvc.LoadPrefab(path, true);
         if (template == null)
         {
             Log.Error($"Level {LevelNum} cannot be played: its template {path} is missing or broken.");

@@ -11,7 +11,9 @@ namespace LongReach.Gameplay;
 /// Bends the arm around obstacles and unbends it, every physics step: at most one bend point is
 /// added (where the segment from the wrist back to the last point would pass through an obstacle)
 /// and at most one removed (when the wrist can see the point before the last bend again and has
-/// swung past the line through the last two points, away from the obstacle's centre).
+/// swung past the line through the last two points, away from the obstacle's centre). A wrist that
+/// moved far in one step is followed in sub-steps, each shorter than half the smallest corner
+/// spacing of the obstacles near the arm, so every corner it passed gets its bend.
 /// </summary>
 public sealed class RopeWrap : Behaviour
 {
@@ -22,6 +24,13 @@ public sealed class RopeWrap : Behaviour
     public bool wrap = true;
     public SceneObject? lastHitObj;
 
+    /// <summary>Most sub-steps of one physics step (a flick across the whole screen past a thin obstacle).</summary>
+    public const int MaxSubSteps = 128;
+
+    // Where the wrist was when the arm last wrapped: the start of the next step's sweep.
+    private Vector3 wrappedWrist;
+    private readonly Collider[] nearObstacles = new Collider[16];
+
     public void Init(Transform start, Transform end)
     {
         lineRenderer = GetComponent<LineRenderer>()!;
@@ -30,6 +39,7 @@ public sealed class RopeWrap : Behaviour
         this.end = end;
         lineRenderer.SetPosition(0, start.position);
         lineRenderer.SetPosition(lineRenderer.positionCount - 1, end.position);
+        wrappedWrist = end.position;
     }
 
     public void SetNoWrap() => wrap = false;
@@ -40,8 +50,74 @@ public sealed class RopeWrap : Behaviour
         if (start != null && !start.isDestroyed) lineRenderer.SetPosition(0, start.position);
         if (end != null && !end.isDestroyed) lineRenderer.SetPosition(lineRenderer.positionCount - 1, end.position);
         if (!wrap) return;
-        CheckObstacleAdd();
-        CheckObstacleSub();
+        var wrist = lineRenderer.GetPosition(lineRenderer.positionCount - 1);
+        int steps = SubSteps(wrappedWrist, wrist);
+        for (int i = 1; i <= steps; i++)
+        {
+            if (steps > 1) lineRenderer.SetPosition(lineRenderer.positionCount - 1, Vector3.Lerp(wrappedWrist, wrist, i / (float)steps));
+            CheckObstacleAdd();
+            CheckObstacleSub();
+        }
+        wrappedWrist = wrist;
+    }
+
+    // The arm is drawn after the hand has moved and turned this frame (physics, the pull-back, the
+    // turning step), so its ends follow the anchors again here; wrapping still runs on the physics step.
+    protected override void LateUpdate()
+    {
+        if (lineRenderer == null) return;
+        if (start != null && !start.isDestroyed) lineRenderer.SetPosition(0, start.position);
+        if (end != null && !end.isDestroyed) lineRenderer.SetPosition(lineRenderer.positionCount - 1, end.position);
+    }
+
+    /// <summary>
+    /// How many wrapping passes the wrist's move from <paramref name="from"/> to <paramref name="to"/>
+    /// needs: one, unless it moved further than half the smallest corner spacing of an obstacle in
+    /// the area the arm's last two segments swept.
+    /// </summary>
+    public int SubSteps(Vector3 from, Vector3 to)
+    {
+        float travel = new Vector2(to.X - from.X, to.Y - from.Y).Length();
+        if (!(travel > 0.00001f)) return 1;
+        int n = lineRenderer.positionCount;
+        var min = Vector3.Min(from, to);
+        var max = Vector3.Max(from, to);
+        for (int i = Math.Max(0, n - 3); i < n - 1; i++)
+        {
+            var p = lineRenderer.GetPosition(i);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        int found = Physics.OverlapAreaNonAlloc(min, max, nearObstacles, ObstacleLayerMask);
+        float spacing = float.PositiveInfinity;
+        for (int i = 0; i < found; i++)
+        {
+            spacing = MathF.Min(spacing, CornerSpacing(nearObstacles[i].bodyObject));
+            nearObstacles[i] = null!;
+        }
+        if (!(travel > spacing * 0.5f)) return 1;
+        return (int)Math.Min(MaxSubSteps, MathF.Ceiling(travel / (spacing * 0.5f)));
+    }
+
+    /// <summary>The shortest distance between two different corners of an obstacle's mesh, in the world.</summary>
+    public static float CornerSpacing(SceneObject obstacle)
+    {
+        var mesh = obstacle.GetComponent<MeshFilter>()?.mesh;
+        float best = float.PositiveInfinity;
+        if (mesh == null) return best;
+        var t = obstacle.transform;
+        var v = mesh.vertices;
+        for (int i = 0; i < v.Length; i++)
+        {
+            var a = t.TransformPoint(v[i]);
+            for (int j = i + 1; j < v.Length; j++)
+            {
+                var b = t.TransformPoint(v[j]);
+                float d = new Vector2(a.X - b.X, a.Y - b.Y).Length();
+                if (d > 0.00001f && d < best) best = d;
+            }
+        }
+        return best;
     }
 
     private static int ObstacleLayerMask => Layers.GetMask(Constant.ObstacleMask);

@@ -28,12 +28,27 @@ public sealed class LevelItem : Behaviour
     public void Init(int level)
     {
         levelNum = level;
-        if (txtNum != null) txtNum.text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (txtNum != null)
+        {
+            txtNum.text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            FitLabel(txtNum);
+        }
         image = GetComponent<Image>();
         int unlocked = SaveSvc.Instance.UnlockLevelNum;
         if (level < unlocked) UnLock();
         else if (level == unlocked) Current();
         else Lock();
+    }
+
+    /// <summary>
+    /// Shrinks the number's font just enough for it to fit its label's width (the tile's inner
+    /// panel): levels 100 to 200 ran over the tile's border at the template's size.
+    /// </summary>
+    private static void FitLabel(Text label)
+    {
+        float width = label.rectTransform?.rect.width ?? 0f;
+        float natural = label.preferredWidth;
+        if (width > 0f && natural > width) label.fontSize *= width / natural;
     }
 
     public void UnLock() => Look(UnlockSprite, lockShown: false, rightShown: true, quesShown: false);

@@ -29,6 +29,7 @@ public sealed class LevelWind : WindowRoot
 
     public void ClickBtnShop()
     {
+        if (!LevelOngoing()) return;
         PlayUIClickAudio();
         SetWindState(false, false);
         windMgr.OpenWind(WindType.ShopWind, false);
@@ -38,6 +39,7 @@ public sealed class LevelWind : WindowRoot
 
     public void ClickButBack()
     {
+        if (!LevelOngoing()) return;
         PlayUIClickAudio();
         StartSys.Instance.EnterLevelSelect();
         SetWindState(false, false);
@@ -45,23 +47,41 @@ public sealed class LevelWind : WindowRoot
 
     public void ClickButHint()
     {
+        if (!LevelOngoing()) return;
         PlayUIClickAudio();
+        var asked = PlayedLevel();
         ScreenAds.ShowReward(AdsRewardType.GetHint, () =>
         {
+            if (!StillPlaying(asked)) return;
             audioSvc.PlayUiAudio(PathDefine.HintMusic);
-            PlayedLevel()?.Hint.Show();
+            asked?.Hint.Show();
             if (btnHint != null) SetActive(btnHint, false);
         });
     }
 
     public void ClickButSkip()
     {
+        if (!LevelOngoing()) return;
         PlayUIClickAudio();
-        ScreenAds.ShowReward(AdsRewardType.SkipLevel, () => PlayedLevel()?.WinState());
+        var asked = PlayedLevel();
+        ScreenAds.ShowReward(AdsRewardType.SkipLevel, () =>
+        {
+            if (StillPlaying(asked)) asked!.WinState();
+        });
     }
 
     /// <summary>The level being played, or none when its template could not be built (the last one is gone with its scene).</summary>
     private static Level? PlayedLevel() => LevelSys.Instance.CurrentLevel is { isDestroyed: false } level ? level : null;
+
+    /// <summary>
+    /// The buttons act only while the level is played (or while there is no level to decide). In the
+    /// second between a win or loss and the result screen, a skip would win the level a second time,
+    /// the shop would open over the result screen, and back would leave before a win's unlock is saved.
+    /// </summary>
+    private static bool LevelOngoing() => PlayedLevel() is not { isOngoing: false };
+
+    /// <summary>A reward pays out late: it applies only to the level it was asked for, while that level is still played.</summary>
+    private static bool StillPlaying(Level? asked) => asked != null && PlayedLevel() == asked && asked.isOngoing;
 
     protected override bool HasEscape => true;
 

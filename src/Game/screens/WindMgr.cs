@@ -10,6 +10,9 @@ public sealed class WindMgr : MonoSingleton<WindMgr>
     private readonly Dictionary<string, WindowRoot> winds = new();
     public Transform? UIParent;
 
+    /// <summary>The frame whose Esc press a window already answered (at most one window answers a press).</summary>
+    internal int escapeFrame = -1;
+
     public void InitMgr()
     {
         if (UIParent == null) return;

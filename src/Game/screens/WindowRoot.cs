@@ -60,20 +60,18 @@ public abstract class WindowRoot : Behaviour
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         var rt = runtime;
-        if (rt == null || (escapeRuntime == rt && escapeFrame == rt.time.frameCount)) return;
+        // The window manager remembers the frame of the press that was answered, for all windows of the run.
+        var mgr = windMgr ?? (WindMgr.HasInstance ? WindMgr.Instance : null);
+        if (rt == null || mgr?.escapeFrame == rt.time.frameCount) return;
         // A mock full-screen ad covers the windows; the key is not for them.
         if (DebugManager.Instance is { } debug && !debug.isDestroyed && debug.fullScreen != null) return;
         if (!HasEscape) return;
-        escapeRuntime = rt;
-        escapeFrame = rt.time.frameCount;
+        if (mgr != null) mgr.escapeFrame = rt.time.frameCount;
         OnEscape();
     }
 
     /// <summary>Whether this window has a back or close button that Esc stands for.</summary>
     protected virtual bool HasEscape => false;
-
-    private static Runtime? escapeRuntime;
-    private static int escapeFrame = -1;
 
     /// <summary>What Esc does in this window: its back or close button's handler. Nothing by default.</summary>
     protected virtual void OnEscape() { }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using LongReach.Engine.Core;
 using LongReach.Engine.Diagnostics;
+using LongReach.Engine.Storage;
 
 namespace LongReach.Sdk.Analytics;
 
@@ -49,20 +50,23 @@ public sealed class AnalyticsService
     private bool _startUpAnnounced;
     private double _nextPoll;
 
-    public AnalyticsService(string dataDirectory, string? remoteConfigPath = null)
+    private readonly IFileSystem _fs;
+
+    public AnalyticsService(string dataDirectory, string? remoteConfigPath = null, IFileSystem? fileSystem = null)
     {
-        _log = new SdkLog(dataDirectory, "analytics.jsonl");
+        _fs = fileSystem ?? Runtime.Current?.fileSystem ?? RealFileSystem.Instance;
+        _log = new SdkLog(dataDirectory, "analytics.jsonl", _fs);
         this.remoteConfigPath = remoteConfigPath ?? Path.Combine(dataDirectory, "remote-config.json");
     }
 
-    /// <summary>The running game's service, or null before <see cref="Start"/>.</summary>
-    public static AnalyticsService? Instance { get; private set; }
+    /// <summary>The running game's service (a service of the current runtime), or null before <see cref="Start"/>.</summary>
+    public static AnalyticsService? Instance => Runtime.Current?.GetService<AnalyticsService>();
 
     /// <summary>Creates the game's service and hooks it into the frame so updates arrive on the main thread.</summary>
     public static AnalyticsService Start(Runtime runtime, string? remoteConfigPath = null)
     {
-        var service = new AnalyticsService(runtime.options.dataDirectory, remoteConfigPath);
-        Instance = service;
+        var service = new AnalyticsService(runtime.options.dataDirectory, remoteConfigPath, runtime.fileSystem);
+        runtime.SetService(service);
         runtime.GetModule<AnalyticsPump>().service = service;
         return service;
     }
@@ -123,11 +127,13 @@ public sealed class AnalyticsService
     private bool ReloadIfChanged()
     {
         DateTime stamp;
+        FileKind kind;
         try
         {
-            stamp = File.Exists(remoteConfigPath) ? File.GetLastWriteTimeUtc(remoteConfigPath) : DateTime.MinValue;
+            kind = _fs.KindOf(remoteConfigPath);
+            stamp = kind == FileKind.Missing ? DateTime.MinValue : _fs.LastWriteTimeUtc(remoteConfigPath);
         }
-        catch (IOException)
+        catch (Exception e) when (AppendFile.IsStorageFailure(e))
         {
             return false;
         }
@@ -137,7 +143,9 @@ public sealed class AnalyticsService
         if (stamp == DateTime.MinValue) return true;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(remoteConfigPath));
+            // A FIFO would block the frame for ever; anything but a regular file is no configuration.
+            if (kind != FileKind.File) throw new FormatException("it is not a regular file");
+            using var doc = JsonDocument.Parse(_fs.ReadAllText(remoteConfigPath));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("expected an object of key: value");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -151,7 +159,7 @@ public sealed class AnalyticsService
                 };
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException)
+        catch (Exception e) when (e is JsonException or FormatException || AppendFile.IsStorageFailure(e))
         {
             _remote.Clear();
             Log.Warning($"Remote configuration {remoteConfigPath} could not be read ({e.Message}); no remote values apply.");
@@ -165,12 +173,6 @@ public sealed class AnalyticsService
         public AnalyticsPump(Runtime runtime) : base(runtime) { }
 
         public AnalyticsService? service;
-
-        /// <summary>The service ends with the run that started it.</summary>
-        public override void Shutdown()
-        {
-            if (Instance == service) Instance = null;
-        }
 
         public override void Update()
         {

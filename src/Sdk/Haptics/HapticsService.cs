@@ -1,3 +1,5 @@
+using LongReach.Engine.Core;
+
 namespace LongReach.Sdk.Haptics;
 
 public enum HapticPulse
@@ -17,7 +19,8 @@ public sealed class HapticsService
 
     public HapticsService(string dataDirectory) => _log = new SdkLog(dataDirectory, "haptics.jsonl");
 
-    public static HapticsService? Instance { get; set; }
+    /// <summary>The running game's haptics (a service of the current runtime, registered with <see cref="Runtime.SetService{T}"/>), or null.</summary>
+    public static HapticsService? Instance => Runtime.Current?.GetService<HapticsService>();
 
     public void Pulse(HapticPulse pulse)
     {

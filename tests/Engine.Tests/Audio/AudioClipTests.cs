@@ -111,6 +111,7 @@ public class AudioClipTests
             { "zero rate", AudioTestKit.Wav(1, 0, 16, 100), "a sample rate above 0, got 0" },
             { "bad block size", AudioTestKit.Wav(2, 8000, 16, 100, blockAlign: 3), "a block size of 4 bytes" },
             { "fmt chunk too small", Patch(wav, 16, 8, 0, 0, 0), "fmt chunk: expected at least 16 bytes" },
+            { "fmt chunk of 16 bytes cut short", Cut(wav, 30), "its 16 bytes run 6 bytes past the file's end" },
             { "ogg first page damaged", Patch(ogg, idAt + 12, 0x99), "first Ogg page: expected a page whose checksum matches" },
             { "ogg cut short", Cut(ogg, ogg.Length - 10), "the file is damaged" },
             { "ogg only half a page", Cut(ogg, 40), "the whole page inside the file" },

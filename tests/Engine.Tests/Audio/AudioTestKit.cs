@@ -123,8 +123,7 @@ internal sealed class AudioHost : IDisposable
     {
         assetsRoot = Path.Combine(Path.GetTempPath(), "longreach-audio-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(assetsRoot);
-        Log.toConsole = false;
-        host = new HeadlessHost(new HostOptions { assetsRoot = assetsRoot, frameStep = frameStep });
+        host = new HeadlessHost(new HostOptions { logToConsole = false, assetsRoot = assetsRoot, frameStep = frameStep });
     }
 
     public string assetsRoot { get; }

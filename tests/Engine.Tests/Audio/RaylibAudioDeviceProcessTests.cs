@@ -11,7 +11,7 @@ namespace LongReach.Engine.Tests.Audio;
 public class RaylibAudioDeviceProcessTests
 {
     [Fact]
-    public void TheRaylibDeviceFallsBackOrPlaysAndAgreesWithRaylibsDecoder()
+    public async Task TheRaylibDeviceFallsBackOrPlaysAndAgreesWithRaylibsDecoder()
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "LongReach.AudioCheck.dll");
         Assert.True(File.Exists(dll), $"{dll} was not built with the tests");
@@ -26,17 +26,23 @@ public class RaylibAudioDeviceProcessTests
         start.ArgumentList.Add(AudioTestKit.FixturesDir());
 
         using var child = Process.Start(start)!;
-        var stdout = child.StandardOutput.ReadToEndAsync();
-        var stderr = child.StandardError.ReadToEndAsync();
+        var stdoutRead = child.StandardOutput.ReadToEndAsync();
+        var stderrRead = child.StandardError.ReadToEndAsync();
         if (!child.WaitForExit(TimeSpan.FromSeconds(60)))
         {
             child.Kill(entireProcessTree: true);
             Assert.Fail("the audio check did not finish within 60 s");
         }
-        string output = stdout.Result;
-        Assert.True(child.ExitCode == 0, $"exit code {child.ExitCode}\n{output}\n{stderr.Result}");
+        string output = await stdoutRead;
+        string errors = await stderrRead;
+        Assert.True(child.ExitCode == 0, $"exit code {child.ExitCode}\n{output}\n{errors}");
         Assert.Contains("result: ok", output);
         Assert.True(output.Contains("device: none") || output.Contains("device: ready"), output);
         Assert.Contains("ok: tone-stereo-44100: engine 2 ch 44100 Hz 66150 frames", output);
+        // The native libraries speak only through our log: no ALSA complaints on the error stream
+        // (a machine without a sound card got ~35 of them), no raylib lines of their own on either.
+        Assert.True(string.IsNullOrWhiteSpace(errors), "native lines on the error stream:\n" + errors);
+        var native = output.Split('\n').Where(l => l.StartsWith("INFO: ") || l.StartsWith("WARNING: ") || l.StartsWith("ERROR: ")).ToArray();
+        Assert.True(native.Length == 0, "raylib wrote to the console itself:\n" + string.Join("\n", native));
     }
 }

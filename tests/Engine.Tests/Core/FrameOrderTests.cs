@@ -121,18 +121,18 @@ public class FrameOrderTests
         _ = world.host;
         var f = new SceneObject("F").AddComponent<FixedCounter>();
         world.Step(60);
-        Assert.Equal(50, f.steps);
+        Assert.Equal(50, f.fixedSteps);
         Assert.All(f.deltas, d => Assert.Equal(0.02f, d));
     }
 
     private sealed class FixedCounter : Behaviour
     {
-        public int steps;
+        public int fixedSteps;
         public readonly List<float> deltas = new();
 
         protected internal override void FixedUpdate()
         {
-            steps++;
+            fixedSteps++;
             deltas.Add(Time.deltaTime);
         }
     }

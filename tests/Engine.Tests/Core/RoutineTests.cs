@@ -136,7 +136,7 @@ public class RoutineTests
         real.StartCoroutine(real.Wait(new WaitForSecondsRealtime(0.5f), "real"));
 
         world.Step(60);
-        Assert.Equal(fixedSteps, counter.steps);
+        Assert.Equal(fixedSteps, counter.fixedSteps);
         world.Step(60);
         Assert.Equal(scaledFrame, scaled.resumedAtFrame);
         Assert.Equal(realFrame, real.resumedAtFrame);
@@ -146,8 +146,8 @@ public class RoutineTests
 
     private sealed class FixedSteps : Behaviour
     {
-        public int steps;
-        protected internal override void FixedUpdate() => steps++;
+        public int fixedSteps;
+        protected internal override void FixedUpdate() => fixedSteps++;
     }
 
     [Fact]

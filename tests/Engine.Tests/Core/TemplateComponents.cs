@@ -55,7 +55,7 @@ public sealed class TplHolder : Behaviour
     public string title = "";
 
     [SerializeField]
-    private int hidden;
+    private int hidden = 0; // set from scene data only
 
     [NonSerialized]
     public int notData = 9;

@@ -19,9 +19,7 @@ public sealed class TestWorld : IDisposable
         root = Path.Combine(Path.GetTempPath(), "lr-core-" + Guid.NewGuid().ToString("N"));
         assetsRoot = Path.Combine(root, "assets");
         Directory.CreateDirectory(assetsRoot);
-        _template = new HostOptions { assetsRoot = assetsRoot, dataDirectory = dataDirectory, frameStep = frameStep, rethrowErrors = rethrowErrors };
-        Log.toConsole = false;
-        Log.messageLogged += OnLog;
+        _template = new HostOptions { assetsRoot = assetsRoot, dataDirectory = dataDirectory, frameStep = frameStep, rethrowErrors = rethrowErrors, logToConsole = false, logListener = OnLog };
         CallLog.Clear();
     }
 
@@ -36,8 +34,16 @@ public sealed class TestWorld : IDisposable
 
     public IEnumerable<string> warnings => logged.Where(l => l.level == LogLevel.Warning).Select(l => l.message);
 
-    /// <summary>The host, started on first use so tests can write content first.</summary>
-    public HeadlessHost host => _host ??= new HeadlessHost(_template);
+    /// <summary>The host, started on first use so tests can write content first; its log is collected from then on.</summary>
+    public HeadlessHost host
+    {
+        get
+        {
+            if (_host != null) return _host;
+            _host = new HeadlessHost(_template);
+            return _host;
+        }
+    }
 
     public Runtime runtime => host.runtime;
 
@@ -68,19 +74,24 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
-        Log.messageLogged -= OnLog;
         _host?.Dispose();
         try { Directory.Delete(root, recursive: true); }
         catch (IOException) { }
     }
 }
 
-/// <summary>The shared call log of the recording behaviours ("Name.Step@frame").</summary>
+/// <summary>
+/// The call log of the recording behaviours ("Name.Step@frame"), one per test: it follows the test's
+/// flow of execution, so tests running in parallel keep their logs apart.
+/// </summary>
 public static class CallLog
 {
-    public static readonly List<string> entries = new();
+    private static readonly AsyncLocal<List<string>?> Current = new();
 
-    public static void Clear() => entries.Clear();
+    public static List<string> entries => Current.Value ??= new List<string>();
+
+    /// <summary>Starts a fresh log for this test.</summary>
+    public static void Clear() => Current.Value = new List<string>();
 
     public static void Add(string entry) => entries.Add(entry);
 

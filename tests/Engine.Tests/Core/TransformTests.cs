@@ -150,4 +150,179 @@ public class TransformTests
         Assert.Same(root.Find("A"), SceneObject.Find("A")!.transform);
         Assert.Null(SceneObject.Find("/A"));
     }
+
+    private static readonly Gen<Vector3> GenScale3 = Gen.Select(GenScale, GenScale, GenScale, (x, y, z) => new Vector3(x, y, z));
+
+    [Fact]
+    public void A_child_composes_its_local_pose_with_its_parents_world_pose()
+    {
+        using var world = new TestWorld();
+        _ = world.host;
+        Gen.Select(GenLink.Array[1, 3], GenLink, GenPosition).Sample((links, self, point) =>
+        {
+            var parent = BuildChain(links);
+            var t = new SceneObject("t").transform;
+            t.SetParent(parent, false);
+            t.localPosition = self.pos;
+            t.localEulerAngles = self.euler;
+            t.localScale = new Vector3(self.scale);
+            // World of a local point: through the child's local map, then the parent's world map.
+            var local = Vector3.Transform(point * self.scale, MathUtil.Euler(self.euler)) + self.pos;
+            Near(parent.TransformPoint(local), t.TransformPoint(point), 1e-3f, "point through the chain");
+            Near(point, t.InverseTransformPoint(t.TransformPoint(point)), 1e-3f, "point round trip");
+            SameRotation(parent.rotation * MathUtil.Euler(self.euler), t.rotation, "rotation through the chain");
+            Near(self.pos, parent.InverseTransformPoint(t.position), 1e-3f, "position is the local one seen from the parent");
+            Near(new Vector3(self.scale * parent.lossyScale.X), t.lossyScale, 1e-3f, "scales multiply");
+            var dir = Vector3.Normalize(point + new Vector3(0.1f, 0.2f, 0.3f));
+            Near(Vector3.Transform(dir, t.rotation), t.TransformDirection(dir), 1e-4f, "directions turn, ignoring scale and position");
+            Near(dir, t.InverseTransformDirection(t.TransformDirection(dir)), 1e-4f, "direction round trip");
+            Near(Vector3.Transform(Vector3.UnitY, t.rotation), t.up, 1e-4f, "up");
+            Near(Vector3.Transform(Vector3.UnitZ, t.rotation), t.forward, 1e-4f, "forward");
+            Assert.Same(parent.root, t.root);
+            Assert.True(t.IsChildOf(parent.root) && t.IsChildOf(t) && !parent.IsChildOf(t));
+            EngineObject.DestroyImmediate(parent.root.sceneObject);
+        }, iter: 200, threads: 1);
+    }
+
+    [Fact]
+    public void Non_uniform_scales_multiply_axis_by_axis_and_survive_reparenting()
+    {
+        using var world = new TestWorld();
+        _ = world.host;
+        Gen.Select(GenScale3, GenScale3).Sample((ps, cs) =>
+        {
+            var parent = new SceneObject("p").transform;
+            parent.localScale = ps;
+            var t = new SceneObject("t").transform;
+            t.SetParent(parent, false);
+            t.localScale = cs;
+            Near(ps * cs, t.lossyScale, 1e-4f, "lossy scale");
+            t.SetParent(null, worldPositionStays: true);
+            Near(ps * cs, t.localScale, 1e-3f, "a new root keeps its world scale as its local one");
+            t.SetParent(parent, worldPositionStays: true);
+            Near(cs, t.localScale, 1e-3f, "back under the parent");
+            EngineObject.DestroyImmediate(parent.sceneObject);
+            EngineObject.DestroyImmediate(t.sceneObject);
+        }, iter: 200, threads: 1);
+    }
+
+    [Fact]
+    public void Moving_a_parent_moves_and_flags_every_descendant()
+    {
+        using var world = new TestWorld();
+        _ = world.host;
+        var root = new SceneObject("Root").transform;
+        var mid = new SceneObject("Mid").transform;
+        var leaf = new SceneObject("Leaf").transform;
+        mid.SetParent(root, false);
+        leaf.SetParent(mid, false);
+        leaf.localPosition = new Vector3(1, 0, 0);
+        _ = leaf.position; // the world pose is cached now
+        leaf.hasChanged = mid.hasChanged = false;
+        int before = leaf.version;
+
+        root.position = new Vector3(0, 5, 0);
+        root.eulerAngles = new Vector3(0, 0, 90);
+        Near(new Vector3(0, 6, 0), leaf.position, 1e-5f, "the cached world pose follows the ancestor");
+        Assert.True(leaf.hasChanged && mid.hasChanged);
+        Assert.Equal(before + 2, leaf.version);
+
+        mid.hasChanged = false;
+        int midVersion = mid.version;
+        leaf.localPosition = new Vector3(2, 0, 0);
+        Assert.False(mid.hasChanged, "a child's move does not flag its parent");
+        Assert.Equal(midVersion, mid.version);
+        Near(new Vector3(0, 7, 0), leaf.position, 1e-5f, "own move");
+    }
+
+    public static TheoryData<string, Vector3, Vector3> Aims => new()
+    {
+        // case, direction asked for, the axis that is set (x: right, y: up)
+        { "right along y", new(0, 3, 0), Vector3.UnitX },
+        { "right turned all the way round", new(-2, 0, 0), Vector3.UnitX },
+        { "right unchanged", new(1, 0, 0), Vector3.UnitX },
+        { "right at a slant", new(1, -1, 0), Vector3.UnitX },
+        { "up turned all the way round", new(0, -1, 0), Vector3.UnitY },
+        { "up along x", new(5, 0, 0), Vector3.UnitY },
+        { "up out of the plane", new(0, 0, 1), Vector3.UnitY },
+    };
+
+    [Theory]
+    [MemberData(nameof(Aims))]
+    public void Setting_right_or_up_points_that_axis_along_the_direction(string name, Vector3 direction, Vector3 axis)
+    {
+        using var world = new TestWorld();
+        _ = world.host;
+        var parent = new SceneObject("p").transform;
+        parent.eulerAngles = new Vector3(0, 0, 30); // a turned parent: the setters speak world space
+        var t = new SceneObject("t").transform;
+        t.SetParent(parent, false);
+        if (axis == Vector3.UnitX) t.right = direction;
+        else t.up = direction;
+        Near(Vector3.Normalize(direction), axis == Vector3.UnitX ? t.right : t.up, 1e-4f, name);
+        // An in-plane aim turns the object within the plane (about z), even all the way round: it is
+        // never flipped over to show its back to the camera.
+        if (direction.Z == 0) Near(Vector3.UnitZ, t.forward, 1e-4f, name + " (stays in the plane)");
+    }
+
+    [Fact]
+    public void Translate_rotate_and_rotate_around_move_in_the_spaces_they_name()
+    {
+        using var world = new TestWorld();
+        _ = world.host;
+        var parent = new SceneObject("p").transform;
+        parent.localScale = new Vector3(2, 2, 2);
+        parent.eulerAngles = new Vector3(0, 0, 90);
+        var t = new SceneObject("t").transform;
+        t.SetParent(parent, false);
+        t.localPosition = new Vector3(1, 0, 0); // world (0, 2, 0)
+        t.Translate(new Vector3(1, 0, 0));      // a world delta, whatever the parent
+        Near(new Vector3(1, 2, 0), t.position, 1e-4f, "translate");
+
+        t.localEulerAngles = new Vector3(90, 0, 0); // tilted about its own x
+        t.Rotate(0, 0, 90); // about its own z, which now lies along the parent's -y
+        SameRotation(MathUtil.Euler(90, 0, 0) * MathUtil.Euler(0, 0, 90), t.localRotation, "rotate about local axes");
+
+        var r = new SceneObject("r").transform;
+        r.eulerAngles = new Vector3(0, 0, 10);
+        r.RotateAround(new Vector3(0, 0, 5), 20); // any length of axis
+        Assert.Equal(30f, r.eulerAngles.Z, 3);
+        r.RotateAround(Vector3.UnitX, 90); // up (-sin 30°, cos 30°, 0) swings from y toward z
+        Near(new Vector3(-0.5f, 0, MathF.Sqrt(3) / 2), r.up, 1e-4f, "about a world axis");
+    }
+
+    [Fact]
+    public void A_zero_scale_never_turns_positions_into_NaN()
+    {
+        using var world = new TestWorld();
+        _ = world.host;
+        var flat = new SceneObject("flat").transform;
+        flat.localScale = new Vector3(0, 1, 1); // squashed by an animation
+        flat.position = new Vector3(3, 0, 0);
+        var t = new SceneObject("t").transform;
+        t.localScale = new Vector3(2, 2, 2);
+        t.position = new Vector3(4, 5, 0);
+        t.SetParent(flat, worldPositionStays: true);
+        Assert.Equal(new Vector3(2, 2, 2), t.localScale);
+        Assert.True(float.IsFinite(t.localPosition.X) && float.IsFinite(t.localPosition.Y), $"{t.localPosition}");
+        Assert.Equal(Matrix4x4.Identity, flat.worldToLocalMatrix);
+    }
+
+    [Fact]
+    public void Root_objects_keep_an_order_in_their_scene()
+    {
+        using var world = new TestWorld();
+        _ = world.host;
+        var scene = world.runtime.scenes.activeScene;
+        var a = new SceneObject("A");
+        var b = new SceneObject("B");
+        var c = new SceneObject("C");
+        int first = a.transform.GetSiblingIndex();
+        Assert.Equal(first + 2, c.transform.GetSiblingIndex());
+        c.transform.SetAsFirstSibling();
+        a.transform.SetAsLastSibling();
+        var order = scene.GetRootObjects().Where(o => o == a || o == b || o == c).Select(o => o.name);
+        Assert.Equal(new[] { "C", "B", "A" }, order);
+        Assert.Equal(0, c.transform.GetSiblingIndex());
+    }
 }

@@ -183,3 +183,43 @@ public class RaycastTests
         Assert.Equal(4.5f, mouth.distance, 3); // through the mouth to the inner wall at x 9.5
     }
 }
+
+public class OverlapAreaTests
+{
+    public static TheoryData<string, Vector2, Vector2, string[], int, string[]> Cases => new()
+    {
+        // case, corner, other corner, layers, room in the results, expected colliders (sorted)
+        { "one box", new(3, -0.5f), new(4.5f, 0.5f), new[] { "Obstacle" }, 8, new[] { "A" } },
+        { "corners either way round", new(4.5f, 0.5f), new(3, -0.5f), new[] { "Obstacle" }, 8, new[] { "A" } },
+        { "both boxes", new(0, -1), new(12, 1), new[] { "Obstacle" }, 8, new[] { "A", "B" } },
+        { "just clear of both (inside their fattened tree boxes)", new(6.05f, -1), new(8.95f, 1), new[] { "Obstacle" }, 8, Array.Empty<string>() },
+        { "layer filtered out", new(0, -1), new(12, 1), new[] { "Water" }, 8, Array.Empty<string>() },
+        { "a circle's box counts", new(0.8f, 5.8f), new(2, 7), new[] { "Water" }, 8, new[] { "Pool" } },
+        { "a concave collider once", new(-12, -12), new(-8, -8), new[] { "Obstacle" }, 8, new[] { "L" } },
+        { "full results stop the search", new(-20, -20), new(20, 20), new[] { "Obstacle" }, 2, new[] { "?", "?" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void OverlapArea_lists_each_collider_whose_box_meets_the_area_once(string name, Vector2 a, Vector2 b, string[] layers, int room, string[] expected)
+    {
+        using var f = new PhysicsFixture();
+        PhysicsFixture.Box("A", new Vector2(5, 0), new Vector2(2, 2), "Obstacle");
+        PhysicsFixture.Box("B", new Vector2(10, 0), new Vector2(2, 2), "Obstacle");
+        PhysicsFixture.Circle("Pool", new Vector2(0, 5), 1f, "Water");
+        var l = new SceneObject("L") { layer = Layers.NameToLayer("Obstacle") };
+        l.transform.position = new Vector3(-10, -10, 0);
+        l.AddComponent<PolygonCollider>().points = new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(1, 0), new Vector2(0, 0), new Vector2(0, 1), new Vector2(-1, 1) };
+        var results = new Collider[room];
+        int n = Phys.OverlapAreaNonAlloc(new Vector3(a, 0), new Vector3(b, 0), results, Layers.GetMask(layers));
+        var names = results.Take(n).Select(c => c.sceneObject.name).Order().ToArray();
+        if (expected.Length > 0 && expected[0] == "?")
+        {
+            Assert.True(n == expected.Length && names.Distinct().Count() == n, $"{name}: {string.Join(", ", names)}");
+        }
+        else
+        {
+            Assert.True(expected.SequenceEqual(names), $"{name}: {string.Join(", ", names)}");
+        }
+    }
+}

@@ -16,8 +16,7 @@ internal sealed class RenderScene : IDisposable
     {
         Directory.CreateDirectory(assets);
         File.WriteAllText(Path.Combine(assets, "scenes.json"), "{ \"scenes\": [] }");
-        Diagnostics.Log.toConsole = false;
-        host = new HeadlessHost(new HostOptions { assetsRoot = assets, screenWidth = width, screenHeight = height });
+        host = new HeadlessHost(new HostOptions { logToConsole = false, assetsRoot = assets, screenWidth = width, screenHeight = height });
     }
 
     public RenderModule module => host.runtime.GetModule<RenderModule>();

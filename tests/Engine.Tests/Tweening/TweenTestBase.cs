@@ -14,8 +14,7 @@ public abstract class TweenTestBase : IDisposable
 
     protected TweenTestBase(bool rethrowErrors = true)
     {
-        Log.toConsole = false;
-        host = new HeadlessHost(new HostOptions { rethrowErrors = rethrowErrors });
+        host = new HeadlessHost(new HostOptions { logToConsole = false, rethrowErrors = rethrowErrors });
     }
 
     /// <summary>Runs frames until the clock has advanced this many more seconds.</summary>

@@ -41,36 +41,29 @@ public class AdsFacadeTests
         using var run = new AdsRun(init: false);
         var analytics = AnalyticsService.Start(run.host.runtime);
         RecordingNetwork.steps.Clear();
-        AdsManager.NetworkAdapterFactory = _ => new RecordingNetwork();
-        try
-        {
-            Prefs.SetInt("AdCurrentLevel", 3);
-            var first = new SceneObject("Ads").AddComponent<AdsManager>();
-            // Registered, then the pacing started from the store, then the adapter built and started.
-            Assert.Equal(new[] { "built: registered True, level 3, pending False", "init: registered True, level 3, pending False" },
-                RecordingNetwork.steps);
+        AdsState.current.networkAdapterFactory = _ => new RecordingNetwork();
+        Prefs.SetInt("AdCurrentLevel", 3);
+        var first = new SceneObject("Ads").AddComponent<AdsManager>();
+        // Registered, then the pacing started from the store, then the adapter built and started.
+        Assert.Equal(new[] { "built: registered True, level 3, pending False", "init: registered True, level 3, pending False" },
+            RecordingNetwork.steps);
 
-            AdsLogic.SetReward(() => { }, AdsRewardType.GetHint);
-            Prefs.SetInt("AdCurrentLevel", 4);
-            RecordingNetwork.steps.Clear();
-            var second = new SceneObject("Ads2").AddComponent<AdsManager>();
-            // The second one restarts the pacing and builds its own adapter, but the first stays the facade.
-            Assert.Equal(new[] { "built: registered True, level 4, pending False", "init: registered True, level 4, pending False" },
-                RecordingNetwork.steps);
-            Assert.Same(first, AdsManager.Instance);
-            Assert.NotSame(first.adapter, second.adapter);
+        AdsLogic.SetReward(() => { }, AdsRewardType.GetHint);
+        Prefs.SetInt("AdCurrentLevel", 4);
+        RecordingNetwork.steps.Clear();
+        var second = new SceneObject("Ads2").AddComponent<AdsManager>();
+        // The second one restarts the pacing and builds its own adapter, but the first stays the facade.
+        Assert.Equal(new[] { "built: registered True, level 4, pending False", "init: registered True, level 4, pending False" },
+            RecordingNetwork.steps);
+        Assert.Same(first, AdsManager.Instance);
+        Assert.NotSame(first.adapter, second.adapter);
 
-            // The second one also listens to remote configuration: with the first gone, its handler applies it.
-            EngineObject.Destroy(first.sceneObject);
-            run.host.Step();
-            File.WriteAllText(analytics.remoteConfigPath, "{ \"INTER_ADS\": \"41\" }");
-            analytics.Poll();
-            Assert.Equal(41, second.setting.interstitialAdsCd);
-        }
-        finally
-        {
-            AdsManager.NetworkAdapterFactory = null;
-        }
+        // The second one also listens to remote configuration: with the first gone, its handler applies it.
+        EngineObject.Destroy(first.sceneObject);
+        run.host.Step();
+        File.WriteAllText(analytics.remoteConfigPath, "{ \"INTER_ADS\": \"41\" }");
+        analytics.Poll();
+        Assert.Equal(41, second.setting.interstitialAdsCd);
     }
 
     [Fact]
@@ -101,34 +94,27 @@ public class AdsFacadeTests
     [InlineData(AdsPlatform.IronSource, true, "test")]
     [InlineData(AdsPlatform.Bees, false, "test")]
     [InlineData(AdsPlatform.Admob, true, "network")]
-    [InlineData(AdsPlatform.Admob, false, "test, with a note")]
+    [InlineData(AdsPlatform.Admob, false, "ad network")]
     public void Adapter_per_platform(AdsPlatform platform, bool networkAvailable, string expected)
     {
         using var run = new AdsRun();
         var logged = new List<string>();
         void OnLog(LongReach.Engine.Diagnostics.LogLevel level, string m) => logged.Add(level + ": " + m);
         LongReach.Engine.Diagnostics.Log.messageLogged += OnLog;
-        try
-        {
-            AdsManager.NetworkAdapterFactory = networkAvailable ? _ => new FakeNetwork() : null;
-            var sdk = AdsManager.CreateAdapter(platform, run.setting);
-            string kind = sdk is FakeNetwork ? "network" : sdk is TestAdsSdk ? "test" : "other";
-            if (kind == "test" && logged.Count == 1 && logged[0].StartsWith("Info: ", StringComparison.Ordinal)) kind += ", with a note";
-            Assert.Equal(expected, kind);
-        }
-        finally
-        {
-            LongReach.Engine.Diagnostics.Log.messageLogged -= OnLog;
-            AdsManager.NetworkAdapterFactory = null;
-        }
+        AdsState.current.networkAdapterFactory = networkAvailable ? _ => new FakeNetwork() : null;
+        var sdk = AdsManager.CreateAdapter(platform, run.setting);
+        string kind = sdk is FakeNetwork ? "network" : sdk is TestAdsSdk ? "test" : sdk is AdmobAdsSdk ? "ad network" : "other";
+        // Choosing an adapter is silent.
+        Assert.Empty(logged);
+        Assert.Equal(expected, kind);
     }
 
     [Fact]
-    public void The_main_scene_uses_the_test_adapter_and_keeps_the_facade_and_panel_across_scene_loads()
+    public void The_main_scene_uses_the_ad_network_and_keeps_the_facade_and_panel_across_scene_loads()
     {
-        using var game = new AdsGame();
-        Assert.IsType<TestAdsSdk>(game.ads.adapter);
-        Assert.Equal(AdsPlatform.TopOn, game.ads.platform);
+        using var game = new AdsGame(beforeBoot: h => h.runtime.GetModule<AdsState>().networkAdapterFactory = null);
+        Assert.IsType<AdmobAdsSdk>(game.ads.adapter);
+        Assert.Equal(AdsPlatform.Admob, game.ads.platform);
         Assert.Equal("Start", game.host.runtime.scenes.activeScene.name);
         Assert.NotNull(LongReach.Devtools.DebugManager.Instance);
     }

@@ -10,7 +10,7 @@ using LongReach.Sdk.Analytics;
 namespace LongReach.Game.Tests.Ads;
 
 /// <summary>
-/// The game's main scene booted headless with the ads' static state reset and a given ads setting:
+/// The game's main scene booted headless in a fresh run with a given ads setting:
 /// the real facade, debug canvas, mock ads and helpers from the scene data. Taps go through the
 /// event system at a widget's screen rectangle, as a player's would.
 /// </summary>
@@ -23,26 +23,16 @@ internal sealed class AdsGame : IDisposable
     public AdsGame(AdsInfoSetting? setting = null, bool dev = false, string? dataDirectory = null, int width = 1080, int height = 1920,
         Action<HeadlessHost>? beforeBoot = null)
     {
-        Log.toConsole = false;
-        Log.messageLogged += OnLog;
-        host = new HeadlessHost(new HostOptions { dataDirectory = dataDirectory, developmentBuild = dev, screenWidth = width, screenHeight = height });
+        host = new HeadlessHost(new HostOptions { dataDirectory = dataDirectory, developmentBuild = dev, screenWidth = width, screenHeight = height, logToConsole = false });
+        host.runtime.log.messageLogged += OnLog;
         this.setting = setting ?? new AdsInfoSetting();
-        ResetStatics(this.setting);
+        AdsInfoBase.Use(this.setting);
+        // The main scene asks for the ad network; these runs watch the debug panel's mock ads instead.
+        host.runtime.GetModule<AdsState>().networkAdapterFactory = _ => new TestAdsSdk();
         beforeBoot?.Invoke(host);
-        host.Boot(0);
+        host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
         // Main loads, its root opens the "Start" scene, and the facade hears that load.
         host.Step(5);
-    }
-
-    internal static void ResetStatics(AdsInfoSetting setting)
-    {
-        AdsLogic.ResetForNewRun();
-        ForceInterstitialHelper.ResetForNewRun();
-        ThreadedCallback.Reset();
-        AdsInfoBase.Use(setting);
-        AdsManager.NetworkAdapterFactory = null;
-        DebugManager.openAtStart = false;
-        DebugManager.mockAtStart = 0;
     }
 
     private void OnLog(LogLevel level, string message) => log.Add(message);
@@ -71,9 +61,5 @@ internal sealed class AdsGame : IDisposable
     /// <summary>The open full-screen mock's hint text, or null when none is open.</summary>
     public string? mockHint => panel.fullScreen?.GetComponent<TestFullScreen>()?.hint?.text;
 
-    public void Dispose()
-    {
-        Log.messageLogged -= OnLog;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 }

@@ -176,33 +176,26 @@ public class AdsHelpersTests
     {
         using var run = new AdsRun();
         var sdk = new SwitchableAds();
-        AdsManager.NetworkAdapterFactory = _ => sdk;
-        try
-        {
-            new SceneObject("Ads").AddComponent<AdsManager>(); // platform Admob by default: the network adapter
-            var canvas = new SceneObject("Canvas", typeof(RectTransform));
-            canvas.AddComponent<Canvas>();
-            var obj = new SceneObject("RewardButton", typeof(RectTransform));
-            obj.transform.SetParent(canvas.transform, false);
-            obj.AddComponent<Image>();
-            var button = obj.AddComponent<Button>();
-            obj.AddComponent<RewardedAdsButtonSelfCheck>();
-            run.host.Step();
-            Assert.False(button.interactable); // the first check runs on the first frame
-            sdk.ready = true;
-            int frames = 0;
-            while (!button.interactable && frames < 300) { run.host.Step(); frames++; }
-            Assert.InRange(frames, 1, 2 * 60 + 1);
-            sdk.ready = false;
-            run.host.Step(60);
-            Assert.True(button.interactable); // not before the next check
-            run.host.Step(62);
-            Assert.False(button.interactable);
-        }
-        finally
-        {
-            AdsManager.NetworkAdapterFactory = null;
-        }
+        AdsState.current.networkAdapterFactory = _ => sdk;
+        new SceneObject("Ads").AddComponent<AdsManager>(); // platform Admob by default: the network adapter
+        var canvas = new SceneObject("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        var obj = new SceneObject("RewardButton", typeof(RectTransform));
+        obj.transform.SetParent(canvas.transform, false);
+        obj.AddComponent<Image>();
+        var button = obj.AddComponent<Button>();
+        obj.AddComponent<RewardedAdsButtonSelfCheck>();
+        run.host.Step();
+        Assert.False(button.interactable); // the first check runs on the first frame
+        sdk.ready = true;
+        int frames = 0;
+        while (!button.interactable && frames < 300) { run.host.Step(); frames++; }
+        Assert.InRange(frames, 1, 2 * 60 + 1);
+        sdk.ready = false;
+        run.host.Step(60);
+        Assert.True(button.interactable); // not before the next check
+        run.host.Step(62);
+        Assert.False(button.interactable);
     }
 
     [Fact]
@@ -212,17 +205,10 @@ public class AdsHelpersTests
         var warnings = 0;
         void OnLog(LongReach.Engine.Diagnostics.LogLevel l, string m) { if (m == "_adButton not detected.") warnings++; }
         LongReach.Engine.Diagnostics.Log.messageLogged += OnLog;
-        try
-        {
-            new SceneObject("Ads").AddComponent<AdsManager>().platform = AdsPlatform.TopOn;
-            new SceneObject("NoButton").AddComponent<RewardedAdsButtonSelfCheck>();
-            run.host.Step(3);
-            Assert.Equal(3, warnings);
-        }
-        finally
-        {
-            LongReach.Engine.Diagnostics.Log.messageLogged -= OnLog;
-        }
+        new SceneObject("Ads").AddComponent<AdsManager>().platform = AdsPlatform.TopOn;
+        new SceneObject("NoButton").AddComponent<RewardedAdsButtonSelfCheck>();
+        run.host.Step(3);
+        Assert.Equal(3, warnings);
     }
 
     [Fact]

@@ -9,14 +9,18 @@ public class AdsSettingTests
     [Fact]
     public void Shipped_asset_holds_the_fresh_defaults_and_is_shared()
     {
-        using var run = new AdsRun();
-        AdsInfoBase.Reset();
+        using var host = new LongReach.Engine.Hosting.HeadlessHost(new() { logToConsole = false });
         var shipped = AdsInfoBase.Setting;
         Assert.NotNull(shipped);
         Assert.Same(shipped, AdsInfoBase.Setting);
         var fresh = new AdsInfoSetting();
+        // The ad unit ids are the build's own (the desktop network's units); every tunable keeps its fresh default.
+        string[] units = { "bannerId", "interstitialId", "rewardId", "appOpenId" };
         foreach (var f in typeof(AdsInfoSetting).GetFields())
-            Assert.Equal(f.GetValue(fresh), f.GetValue(shipped));
+        {
+            if (units.Contains(f.Name)) Assert.False(string.IsNullOrEmpty((string?)f.GetValue(shipped)), f.Name);
+            else Assert.Equal(f.GetValue(fresh), f.GetValue(shipped));
+        }
         Assert.True(fresh.needAppOpenAdsProtection);
         Assert.Equal("", fresh.bannerId);
     }
@@ -30,9 +34,8 @@ public class AdsSettingTests
         {
             var logged = new List<string>();
             void Listen(LongReach.Engine.Diagnostics.LogLevel l, string m) => logged.Add(l + ": " + m);
-            LongReach.Engine.Diagnostics.Log.messageLogged += Listen;
-            using var host = new LongReach.Engine.Hosting.HeadlessHost(new() { assetsRoot = assets });
-            AdsInfoBase.Reset();
+            using var host = new LongReach.Engine.Hosting.HeadlessHost(new() { assetsRoot = assets, logToConsole = false });
+            host.runtime.log.messageLogged += Listen;
             Assert.Null(AdsInfoBase.Setting);
             Assert.DoesNotContain(logged, m => m.Contains("Error Ads Setting"));
 
@@ -44,7 +47,6 @@ public class AdsSettingTests
 
             File.WriteAllText(Path.Combine(assets, "AdsSetting.json"), "{\"interstitialAdsCd\":12}");
             Assert.Equal(12, AdsInfoBase.Setting!.interstitialAdsCd);
-            LongReach.Engine.Diagnostics.Log.messageLogged -= Listen;
         }
         finally
         {

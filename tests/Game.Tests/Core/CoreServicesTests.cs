@@ -49,11 +49,14 @@ public class CoreServicesTests
     }
 
     [Fact]
-    public void Singleton_is_created_on_demand_and_a_second_component_is_removed_but_its_object_stays()
+    public void Singleton_is_never_made_up_and_a_second_component_is_removed_but_its_object_stays()
     {
         using var run = new GameRun();
-        var first = ResSvc.Instance;
-        Assert.Equal("ResSvcMonoSingleton", first.sceneObject.name);
+        // A missing service is a wiring fault: it fails with its name instead of appearing from nowhere.
+        var missing = Assert.Throws<InvalidOperationException>(() => ResSvc.Instance);
+        Assert.Contains("No ResSvc is running", missing.Message);
+        Assert.False(ResSvc.HasInstance);
+        var first = run.Add<ResSvc>();
         Assert.Same(first, ResSvc.Instance);
         var other = new SceneObject("other");
         var second = other.AddComponent<ResSvc>();
@@ -67,7 +70,7 @@ public class CoreServicesTests
     public void Resource_caching_rules()
     {
         using var run = new GameRun();
-        var res = ResSvc.Instance;
+        var res = run.Add<ResSvc>();
         var store = run.host.runtime.assets;
         int n = store.loadCount;
         var t1 = res.LoadPrefab("Scenes/Main", true);
@@ -89,7 +92,7 @@ public class CoreServicesTests
     public void Uncached_loads_read_every_time_until_one_caches()
     {
         using var run = new GameRun();
-        var res = ResSvc.Instance;
+        var res = run.Add<ResSvc>();
         var store = run.host.runtime.assets;
         int n = store.loadCount;
         var a = res.LoadPrefab("Scenes/Main", false);

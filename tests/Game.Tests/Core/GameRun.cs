@@ -1,3 +1,4 @@
+using LongReach.Engine.Core;
 using LongReach.Engine.Hosting;
 
 namespace LongReach.Game.Tests.Core;
@@ -9,11 +10,13 @@ internal sealed class GameRun : IDisposable
 
     public GameRun(string? dataDirectory = null, int width = 1080, int height = 1920)
     {
-        LongReach.Engine.Diagnostics.Log.toConsole = false;
-        host = new HeadlessHost(new HostOptions { dataDirectory = dataDirectory, screenWidth = width, screenHeight = height });
+        host = new HeadlessHost(new HostOptions { logToConsole = false, dataDirectory = dataDirectory, screenWidth = width, screenHeight = height });
     }
 
     public string dataDirectory => host.dataDirectory;
+
+    /// <summary>Adds a single-instance service on a root object of its own (a run has none unless a test or the scene data adds them).</summary>
+    public T Add<T>() where T : Behaviour, new() => new SceneObject(typeof(T).Name).AddComponent<T>();
 
     public void Dispose() => host.Dispose();
 

@@ -10,7 +10,7 @@ public class SaveSvcTests
     public void First_run_has_a_fresh_record_and_writes_nothing_until_a_pause()
     {
         using var run = new GameRun();
-        var save = SaveSvc.Instance;
+        var save = run.Add<SaveSvc>();
         Assert.Equal((1, 0, 1), (save.UnlockLevelNum, save.SelectSkinId, save.UnlockSkinNum));
         Assert.True(save.IsFisrtPlay());
         run.host.Step(3);
@@ -24,7 +24,7 @@ public class SaveSvcTests
     public void Changes_in_one_frame_give_one_write_on_the_next_frame_and_events_see_old_then_new()
     {
         using var run = new GameRun();
-        var save = SaveSvc.Instance;
+        var save = run.Add<SaveSvc>();
         run.host.Step();
         var seen = new List<int>();
         save.SelectSkinIdUpdateEvent += seen.Add;
@@ -49,7 +49,8 @@ public class SaveSvcTests
     public static TheoryData<string, int, int[], int> Files => new()
     {
         { "{\"CurrentUnlockLevelNum\":7,\"UnlockedSkinIDs\":[0,2]}", 7, new[] { 0, 2 }, 0 },
-        { "{\"CurrentUnlockLevelNum\":4,\"UnlockedSkinIDs\":[5],\"SelectSkinId\":5,\"Extra\":true}", 4, new[] { 5 }, 5 },
+        // The default skin is always owned: a record without it gets it back at the front.
+        { "{\"CurrentUnlockLevelNum\":4,\"UnlockedSkinIDs\":[5],\"SelectSkinId\":5,\"Extra\":true}", 4, new[] { 0, 5 }, 5 },
         { "{}", 1, new[] { 0 }, 0 },
     };
 
@@ -63,7 +64,7 @@ public class SaveSvcTests
         try
         {
             using var run = new GameRun(dir);
-            var save = SaveSvc.Instance;
+            var save = run.Add<SaveSvc>();
             Assert.Equal(level, save.UnlockLevelNum);
             Assert.Equal(skins, save.UnlockedSkinIDs);
             Assert.Equal(selected, save.SelectSkinId);
@@ -90,7 +91,7 @@ public class SaveSvcTests
         try
         {
             using var run = new GameRun(dir);
-            var save = SaveSvc.Instance;
+            var save = run.Add<SaveSvc>();
             Assert.Equal(1, save.UnlockLevelNum);
             var kept = Directory.GetFiles(folder, "GameData.json.corrupt-*");
             Assert.Single(kept);
@@ -108,7 +109,7 @@ public class SaveSvcTests
     public void Clearing_user_data_removes_file_and_store_but_the_record_is_written_back()
     {
         using var run = new GameRun();
-        var save = SaveSvc.Instance;
+        var save = run.Add<SaveSvc>();
         save.UnlockLevelNum = 5;
         LongReach.Engine.Storage.Prefs.SetInt("GameTime", 3);
         run.host.Step();
@@ -123,7 +124,7 @@ public class SaveSvcTests
     public void A_refused_per_frame_write_is_retried_next_frame()
     {
         using var run = new GameRun();
-        var save = SaveSvc.Instance;
+        var save = run.Add<SaveSvc>();
         run.host.Step();
         // A file where the folder should be makes the write fail.
         File.WriteAllText(SaveSvc.FolderPath, "blocker");

@@ -14,11 +14,17 @@ public class DebugPanelTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_open_button_is_shown_only_in_a_development_build(bool dev)
+    public void The_panel_opens_only_in_a_development_build(bool dev)
     {
         using var game = new AdsGame(dev: dev);
         Assert.Equal(dev, game.Find("Open").activeSelf);
         Assert.False(game.panel.debugPanel!.activeSelf);
+        // F1 is the other way in; a release build has no panel at all (its AddLevel changes the stored ad level).
+        game.host.KeyDown(KeyCode.F1);
+        game.host.Step();
+        game.host.KeyUp(KeyCode.F1);
+        game.host.Step();
+        Assert.Equal(dev, game.panel.debugPanel.activeSelf);
     }
 
     [Fact]
@@ -28,7 +34,7 @@ public class DebugPanelTests
         game.Tap("Open");
         var panel = game.panel;
         Assert.True(panel.debugPanel!.activeSelf);
-        Assert.Equal("TopOn", panel.AdsProvider!.text);
+        Assert.Equal("Admob", panel.AdsProvider!.text);
         Assert.Equal("45", panel.forceCdText!.text);
         Assert.Equal("25", panel.interCdText!.text);
         game.Seconds(2);
@@ -195,6 +201,8 @@ public class DebugPanelTests
         Assert.False(counter.activeSelf);
         game.Tap("Panel/Buttons/Fps");
         Assert.True(counter.activeSelf);
+        // The inspector reports back from the network on the next frame.
+        game.host.Step();
         Assert.Contains("OpenAdInspector ", game.log);
         game.Tap("Panel/Buttons/Fps");
         Assert.False(counter.activeSelf);
@@ -215,8 +223,7 @@ public class DebugPanelTests
     [Fact]
     public void Frame_rate_is_the_mean_of_the_per_frame_rates()
     {
-        LongReach.Engine.Diagnostics.Log.toConsole = false;
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HostOptions { logToConsole = false });
         var obj = new SceneObject("FPS", typeof(RectTransform));
         var text = obj.AddComponent<Text>();
         var fps = obj.AddComponent<FPS>();

@@ -10,6 +10,7 @@ public class AudioSvcTests
     private static (GameRun run, AudioSvc svc) NewService()
     {
         var run = new GameRun();
+        run.Add<ResSvc>();
         var root = new SceneObject("Root");
         var bg = new SceneObject("Bg").AddComponent<AudioSource>();
         var ui = new SceneObject("Ui").AddComponent<AudioSource>();
@@ -125,18 +126,14 @@ public class AudioSvcTests
         using var _ = run;
         Assert.True(svc.IsOpenAudio && svc.IsOpenMusic && svc.IsOpenShake);
         var haptics = new LongReach.Sdk.Haptics.HapticsService(run.dataDirectory);
-        LongReach.Sdk.Haptics.HapticsService.Instance = haptics;
-        try
-        {
-            svc.ShakeLow();
-            svc.ShakeMedium();
-            svc.SetShake(false);
-            Assert.False(svc.IsOpenShake);
-            svc.ShakeLow();
-            svc.ShakeMedium();
-            Assert.Equal(1, haptics.CountOf(LongReach.Sdk.Haptics.HapticPulse.UltraLight));
-            Assert.Equal(1, haptics.CountOf(LongReach.Sdk.Haptics.HapticPulse.Medium));
-        }
-        finally { LongReach.Sdk.Haptics.HapticsService.Instance = null; }
+        run.host.runtime.SetService(haptics);
+        svc.ShakeLow();
+        svc.ShakeMedium();
+        svc.SetShake(false);
+        Assert.False(svc.IsOpenShake);
+        svc.ShakeLow();
+        svc.ShakeMedium();
+        Assert.Equal(1, haptics.CountOf(LongReach.Sdk.Haptics.HapticPulse.UltraLight));
+        Assert.Equal(1, haptics.CountOf(LongReach.Sdk.Haptics.HapticPulse.Medium));
     }
 }

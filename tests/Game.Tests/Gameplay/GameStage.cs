@@ -16,11 +16,12 @@ internal sealed class GameStage : IDisposable
     public readonly string assetsRoot;
     private readonly string _dataDirectory;
     private HeadlessHost? _host;
+    private readonly string _realAssets;
 
     public GameStage()
     {
-        LongReach.Engine.Diagnostics.Log.toConsole = false;
         var real = AssetsLocator.Find() ?? throw new InvalidOperationException("the game's assets were not found");
+        _realAssets = real;
         assetsRoot = Path.Combine(Path.GetTempPath(), "lr-stage-" + Guid.NewGuid().ToString("N"));
         _dataDirectory = assetsRoot + "-data";
         Directory.CreateDirectory(assetsRoot);
@@ -54,12 +55,12 @@ internal sealed class GameStage : IDisposable
     /// <summary>Boots the main scene; with a level number the start-up enters that level instead of the start screen.</summary>
     public HeadlessHost Start(int? level = null, Action<HeadlessHost>? beforeBoot = null)
     {
-        _host = new HeadlessHost(new HostOptions { assetsRoot = assetsRoot, dataDirectory = _dataDirectory });
+        _host = new HeadlessHost(new HostOptions { assetsRoot = assetsRoot, linkedContentRoots = new[] { _realAssets }, dataDirectory = _dataDirectory, logToConsole = false });
         beforeBoot?.Invoke(_host);
         new GameSession(new GameOptions { level = level }).Start(_host.runtime);
         _host.runtime.GetModule<LongReach.Engine.Audio.AudioModule>().StartDevice(sounds);
-        Level.StateEntered += OnState;
-        _host.Boot();
+        _host.runtime.GetModule<LevelEvents>().StateEntered += OnState;
+        _host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
         _host.Step();
         if (level != null) _host.Step();
         return _host;
@@ -117,10 +118,7 @@ internal sealed class GameStage : IDisposable
 
     public void Dispose()
     {
-        Level.StateEntered -= OnState;
         _host?.Dispose();
-        GameRoot.startUpOverride = null;
-        LongReach.Sdk.Haptics.HapticsService.Instance = null;
         try { Directory.Delete(assetsRoot, true); } catch (IOException) { }
         try { if (Directory.Exists(_dataDirectory)) Directory.Delete(_dataDirectory, true); } catch (IOException) { }
     }

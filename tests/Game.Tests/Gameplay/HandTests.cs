@@ -144,6 +144,7 @@ public class HandTests
         Assert.True(s.host.RunUntil(() => !hand.isBack && !hand.isObjMove, 5));
         float home = Time.time;
         Assert.Equal(targets.Length, hand.pickupObjs.Count);
+        Assert.Equal(s.level.RopeColor, s.level.Rope.lineRenderer.material!.color); // also after a target met on the way back
         Assert.True(s.host.RunUntil(() => s.ends.Length > 0, 3));
         Assert.Equal(new[] { (expected, loseType) }, s.ends);
         Assert.InRange(s.states[^1].time - home, 0.95f, 1.1f);
@@ -169,6 +170,11 @@ public class HandTests
         Assert.Equal(1, s.sounds.Count("TOUCHTrap"));
         var impact = LevelSys.Instance.ImpactAni!;
         Assert.InRange(impact.transform.position.Y, -5.2f, -4.8f); // on the hazard's lower side
+        Assert.Equal("animation", impact.state.GetCurrent(0)?.animation.name);
+        // the pointer still held and moving: a failing hand is not steered any more
+        var stopped = hand.transform.position;
+        s.DragTo(new Vector3(2, -6, 0), 10);
+        Near(stopped, hand.transform.position, 0.01f);
         Assert.True(s.host.RunUntil(() => s.ends.Length > 0, 3));
         Assert.Equal(new[] { (LevelState.Lose, loseType) }, s.ends);
         Assert.InRange(s.states[^1].time - failedAt, 0.9f, 1.1f);
@@ -215,6 +221,7 @@ public class HandTests
         s.host.Step();
         Assert.True(hand.isCollisionWater);
         Assert.Equal(2, s.sounds.Count("TOUCHTrap"));
+        Assert.True(LevelSys.Instance.ImpactAni!.transform.position.Y < -7, "the impact shows at the first segment's hazard");
         s.host.Step(10);
         Assert.Equal(2, s.sounds.Count("TOUCHTrap"));
         Assert.True(s.host.RunUntil(() => s.ends.Length > 0, 3));
@@ -274,6 +281,8 @@ public class HandTests
         { 0, new(-1, 0), 0 },       // straight behind: no side to turn to
         { 85, new(0, 1), 85 },      // 5 degrees left of the motion already
         { 45, new(0, 1), 55 },
+        { 45, new(0.866f, 0.5f), 35 },    // from 45 degrees toward 30: one step right, short of it
+        { -45, new(0.866f, -0.5f), -35 }, // mirrored
     };
 
     [Theory]
@@ -361,5 +370,307 @@ public class HandTests
         Assert.Equal(new[] { (LevelState.Lose, 3) }, s.ends);
         s.host.Step(180);
         Assert.Equal(new[] { (LevelState.Lose, 3) }, s.ends);
+    }
+
+    [Fact]
+    public void The_arm_ends_at_the_wrist_in_every_frame_while_the_hand_turns_flicks_and_pulls_back()
+    {
+        using var s = new GameStage();
+        // the wrist half a unit behind the hand's centre, as on the real hands
+        s.AddLevel(5, new TestLevel { wrist = new Vector3(-0.5f, 0, 0) }.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var line = s.level.Rope.lineRenderer;
+        var wrist = hand.transform.Find("Cotay")!;
+        var start = s.level.transform.Find("Start]")!;
+        var worst = (gap: 0f, frame: "");
+        void Check(string what)
+        {
+            float gap = Vector3.Distance(wrist.position, line.GetPosition(line.positionCount - 1));
+            if (gap > worst.gap) worst = (gap, what);
+            Near(start.position, line.GetPosition(0));
+        }
+        void Move(Vector3 to, int frames)
+        {
+            var from = hand.targetPos.X == 10000f ? hand.transform.position : hand.targetPos;
+            for (int i = 1; i <= frames; i++)
+            {
+                s.host.PointerMove(GameStage.Screen(Vector3.Lerp(from, to, i / (float)frames)));
+                s.host.Step();
+                Check($"moving to {to}, frame {i}");
+            }
+        }
+        s.Press(new Vector3(0, -6, 0));
+        Move(new Vector3(2, -5, 0), 15);      // out to the right: the hand turns to face it
+        Move(new Vector3(-1, -7.5f, 0), 15);  // back toward the shoulder: it turns round
+        Move(new Vector3(2.5f, -2, 0), 1);    // a flick
+        Move(new Vector3(0, -3, 0), 10);      // into the target
+        for (int i = 0; i < 20; i++) { s.host.Step(); Check($"settling, frame {i}"); }
+        Assert.True(hand.isFinish);
+        s.Release();
+        for (int i = 0; i < 300 && hand.isBack; i++) { s.host.Step(); Check($"pulling back, frame {i}"); }
+        Assert.False(hand.isBack);
+        Assert.True(worst.gap < 1e-4f, $"the arm's end was {worst.gap} from the wrist ({worst.frame})");
+    }
+
+    [Fact]
+    public void The_pull_back_keeps_its_target_and_a_tap_during_it_sets_it_up_afresh()
+    {
+        using var s = new GameStage();
+        s.AddLevel(5, new TestLevel { tutorial = true }.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var target = s.level.transform.Find("Target0")!;
+        var finger = s.level.Tutorial!.transform.GetChild(0).sceneObject;
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -3, 0));
+        s.host.Step(10);
+        s.Release();
+        // the release turns the solid colliders off; the trigger one still holds the target
+        for (int i = 0; i < 10; i++)
+        {
+            s.host.Step();
+            Assert.True(hand.isFinish, $"frame {i} of the pull-back");
+        }
+        Assert.True(s.host.RunUntil(() => hand.pickupObjs.Count == 1, 2));
+        s.host.Step(5);
+        Assert.True(hand.isFinish); // the carried target's trigger moves with the hand
+        var here = hand.transform.position;
+        s.Press(here);
+        s.Release();
+        Assert.False(finger.activeSelf); // no tutorial: the pull-back was set up afresh
+        Assert.True(hand.isBack);
+        Assert.Equal(2, s.sounds.Count("roll back"));
+        Assert.True(s.host.RunUntil(() => s.ends.Length > 0, 5));
+        Assert.Equal(new[] { (LevelState.Win, 0) }, s.ends);
+        Assert.Equal(new[] { target }, hand.pickupObjs);
+    }
+
+    [Theory]
+    [InlineData("arm")]  // an untagged trigger on the "Water" layer that the arm is laid across
+    [InlineData("hand")] // a solid collider the hand bumps into
+    public void A_reacting_prop_reacts_when_the_arm_crosses_it_or_the_hand_touches_it(string by)
+    {
+        using var s = new GameStage();
+        var level = new TestLevel();
+        level.children.Add(by == "arm"
+            ? TestLevel.Box("Trap", new Vector3(-1.5f, -7, 0), "Water", trigger: true, size: 0.5f, extra: """, { "type": "Mousetrap" }""")
+            : TestLevel.Box("Trap", new Vector3(0, -4.5f, 0), "Default", extra: """, { "type": "Mousetrap" }"""));
+        s.AddLevel(5, level.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var trap = s.level.transform.Find("Trap")!.sceneObject;
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(by == "arm" ? new Vector3(-3, -6, 0) : new Vector3(0, -3, 0), 30);
+        Assert.False(trap.activeSelf);
+        Assert.False(hand.isCollisionWater); // untagged: no loss
+        s.host.Step(90);
+        Assert.Empty(s.ends);
+    }
+
+    public static TheoryData<int, int> WindowShapes => new()
+    {
+        { 540, 960 },   // the desktop window
+        { 1080, 1920 },
+        { 1280, 720 },  // landscape
+        { 900, 900 },
+        { 600, 1400 },  // tall
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void Drags_that_add_up_or_end_outside_the_window_keep_the_hand_on_screen(int width, int height)
+    {
+        using var s = new GameStage();
+        s.AddLevel(5, new TestLevel().Json());
+        s.Start(5, h => h.SetScreen(width, height));
+        var hand = HandOf(s);
+        var view = LongReach.Engine.Rendering.Camera.main!.worldRect;
+        const float radius = 0.4f; // the test hand's widest collider
+        // pixels as fractions of the window, measured from its top-left corner
+        Vector2 Px(float fx, float fy) => new(fx * width, (1 - fy) * height);
+        void Inside(Vector3 p, string what)
+        {
+            Assert.True(p.X >= view.xMin + radius - 1e-3f && p.X <= view.xMax - radius + 1e-3f
+                && p.Y >= view.yMin + radius - 1e-3f && p.Y <= view.yMax - radius + 1e-3f,
+                $"{what} {p} outside {view} less {radius}");
+        }
+        void Drag(Vector2 from, Vector2 to, bool settle = true)
+        {
+            s.host.PointerMove(from);
+            s.host.Step();
+            s.host.PointerDown(from);
+            s.host.Step();
+            for (int i = 1; i <= 15; i++)
+            {
+                s.host.PointerMove(Vector2.Lerp(from, to, i / 15f));
+                s.host.Step();
+                Inside(hand.targetPos, "target");
+            }
+            Assert.True(hand.handBeginDrag, $"the press at {from} did not take the hand");
+            if (settle) s.host.Step(60); // held still: the hand arrives at its target
+            s.host.PointerUp(to);
+            s.host.Step();
+            if (settle) Inside(hand.transform.position, "hand");
+        }
+        // the drags that pushed the hand off the right edge, then ones let go far outside the window
+        Drag(Px(0.5f, 0.65f), Px(0.889f, 0.45f));
+        Drag(Px(0.111f, 0.45f), Px(0.889f, 0.45f));
+        Drag(Px(0.111f, 0.45f), Px(0.889f, 0.45f));
+        Drag(Px(0.5f, 0.5f), Px(1.6f, -0.4f), settle: false);
+        Drag(Px(0.6f, 0.4f), Px(1.6f, -0.4f));
+        Drag(Px(0.7f, 0.3f), Px(-0.5f, 1.5f));
+        // and a later drag still moves it: back toward the middle
+        var before = hand.transform.position;
+        Drag(Px(0.3f, 0.6f), Px(0.5f, 0.4f));
+        Assert.True(Vector3.Distance(before, hand.transform.position) > 0.5f, $"the hand stayed at {before}");
+    }
+
+    [Fact]
+    public void Entering_a_target_hides_the_hint_line()
+    {
+        using var s = new GameStage();
+        s.AddLevel(5, new TestLevel().Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        s.level.Hint.Show(); // as the hint reward does
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -4.5f, 0));
+        Assert.True(s.level.Hint.sceneObject.activeSelf); // not yet in the target
+        s.DragTo(new Vector3(0, -3, 0));
+        Assert.True(s.host.RunUntil(() => hand.isFinish, 1));
+        Assert.False(s.level.Hint.sceneObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.5f)]
+    [InlineData(1.5f)]
+    public void The_target_takes_the_levels_move_time_to_fly_to_the_hand(float moveTime)
+    {
+        using var s = new GameStage();
+        var level = new TestLevel();
+        level.levelFields.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"\"TargetMoveTime\": {moveTime}"));
+        s.AddLevel(5, level.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var target = s.level.transform.Find("Target0")!;
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -2.7f, 0)); // past the target's centre, so it has a way to fly
+        s.host.Step(20);
+        var from = target.position;
+        s.Release();
+        float released = Time.time;
+        var handAt = hand.transform.position;
+        Assert.True(Vector3.Distance(from, handAt) > 0.1f);
+        Assert.True(s.host.RunUntil(() => hand.pickupObjs.Count == 1, 3));
+        Assert.InRange(Time.time - released, moveTime - 0.04f, moveTime + 0.04f);
+        Near(handAt, target.position);
+    }
+
+    [Theory]
+    [InlineData(0, 8)]
+    [InlineData(8, 0)]
+    [InlineData(6, 6)]
+    [InlineData(-6, 6)]
+    public void The_first_movement_of_a_press_in_any_direction_hides_the_tutorial_and_plays_the_slide(int dx, int dy)
+    {
+        using var s = new GameStage();
+        s.AddLevel(1, new TestLevel { tutorial = true }.Json());
+        s.Start(1);
+        var finger = s.level.Tutorial!.transform.GetChild(0).sceneObject;
+        Assert.True(finger.activeSelf);
+        var at = GameStage.Screen(new Vector3(0, -6, 0));
+        s.Press(new Vector3(0, -6, 0));
+        s.host.PointerMove(at + new Vector2(dx, dy));
+        s.host.Step();
+        Assert.False(finger.activeSelf);
+        Assert.Equal(1, s.sounds.Count("SLIDE"));
+    }
+
+    [Fact]
+    public void The_release_inside_a_target_shows_and_hides_the_levels_pick_up_objects()
+    {
+        using var s = new GameStage();
+        var level = new TestLevel();
+        level.children.Add("""{ "name": "Bag", "active": false, "components": [ { "type": "SpriteRenderer", "color": [1, 1, 1, 0] } ] }""");
+        level.children.Add("""{ "name": "Sign" }""");
+        level.levelFields.Add("\"PickBeginShowObjs\": [ { \"ref\": \"Bag\" } ]");
+        level.levelFields.Add("\"PickBeginHideObjs\": [ { \"ref\": \"Sign\" } ]");
+        s.AddLevel(5, level.Json());
+        s.Start(5);
+        var bag = s.level.transform.Find("Bag")!.sceneObject;
+        var sign = s.level.transform.Find("Sign")!.sceneObject;
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -3, 0));
+        s.host.Step(10);
+        Assert.False(bag.activeSelf);
+        Assert.True(sign.activeSelf);
+        s.Release();
+        Assert.True(bag.activeSelf);
+        Assert.False(sign.activeSelf);
+        s.host.Step(30);
+        Assert.InRange(bag.GetComponent<LongReach.Engine.Rendering.SpriteRenderer>()!.color.a, 0.2f, 0.95f); // fading in
+    }
+
+    [Fact]
+    public void Leaving_some_other_trigger_while_inside_a_target_keeps_the_target()
+    {
+        using var s = new GameStage();
+        var level = new TestLevel();
+        // an untagged trigger just below the target: the hand enters the target before it has left this
+        level.children.Add(TestLevel.Box("Mist", new Vector3(0, -3.8f, 0), "Default", trigger: true, size: 0.5f));
+        s.AddLevel(5, level.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -3, 0), 40);
+        s.host.Step(20);
+        Assert.True(hand.isFinish);
+        Assert.NotNull(hand.triggerObj);
+    }
+
+    [Fact]
+    public void Once_a_hazard_has_counted_the_hand_sets_off_no_prop_and_no_second_loss()
+    {
+        using var s = new GameStage();
+        var level = new TestLevel();
+        level.children.Add(TestLevel.Box("Trap", new Vector3(1, -7.5f, 0), "Water", "Player2", trigger: true, size: 0.4f));
+        level.children.Add(TestLevel.Box("Post", new Vector3(3, -3, 0), "Default", "Player", extra: """, { "type": "Mousetrap" }"""));
+        s.AddLevel(5, level.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var post = s.level.transform.Find("Post")!.sceneObject;
+        // the arm laid across the trap
+        var line = s.level.Rope.lineRenderer;
+        var wrist = line.GetPosition(1);
+        line.positionCount = 3;
+        line.SetPosition(1, new Vector3(2, -7, 0));
+        line.SetPosition(2, wrist);
+        s.host.Step();
+        Assert.True(hand.isCollisionWater);
+        // then a hazard with a prop comes down on the hand
+        post.transform.position = hand.transform.position + new Vector3(0.5f, 0, 0);
+        s.host.Step(5);
+        Assert.True(post.activeSelf);
+        Assert.Equal(1, s.sounds.Count("TOUCHTrap"));
+        Assert.True(s.host.RunUntil(() => s.ends.Length > 0, 3));
+        Assert.Equal(new[] { (LevelState.Lose, 2) }, s.ends);
+    }
+
+    [Fact]
+    public void A_hand_whose_level_has_ended_no_longer_follows_skin_changes_and_an_unknown_skin_changes_nothing()
+    {
+        using var s = new GameStage();
+        s.AddLevel(5, new TestLevel().Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var shown = hand.imgHand.sprite;
+        SaveSvc.Instance.SelectSkinId = 999; // no such skin in the shop
+        Assert.Same(shown, hand.imgHand.sprite);
+        s.level.LoseState(1);
+        Assert.False(hand.sceneObject.activeSelf);
+        SaveSvc.Instance.SelectSkinId = 2;
+        Assert.Same(shown, hand.imgHand.sprite);
     }
 }

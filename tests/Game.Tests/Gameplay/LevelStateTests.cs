@@ -191,4 +191,33 @@ public class LevelStateTests
         s.host.Step(62);
         Assert.Equal(Vector3.One, marker.localScale);
     }
+
+    [Theory]
+    [InlineData(LevelState.Win, 0)]
+    [InlineData(LevelState.Lose, 1)]
+    [InlineData(LevelState.Lose, 3)]
+    public void The_end_of_a_level_stops_its_tutorial_pointer_and_its_smoke(LevelState end, int loseType)
+    {
+        using var s = new GameStage();
+        var t = new TestLevel { tutorial = true };
+        t.children.Add("""
+            { "name": "Smoke", "components": [ { "type": "BoxCollider", "isTrigger": true }, { "type": "SpriteRenderer", "color": [1, 1, 1, 0] },
+              { "type": "Smoke", "collider": { "ref": "Smoke", "component": "BoxCollider" }, "SmokeSprite": { "ref": "Smoke", "component": "SpriteRenderer" } } ] }
+            """);
+        t.levelFields.Add("\"Smoke\": { \"ref\": \"Smoke\", \"component\": \"Smoke\" }");
+        s.AddLevel(1, t.Json());
+        s.Start(1);
+        var tutorial = s.level.Tutorial!;
+        var finger = tutorial.transform.GetChild(0).sceneObject;
+        var smoke = s.level.transform.Find("Smoke")!.sceneObject;
+        Assert.True(s.host.RunUntil(() => tutorial.isMove, 2)); // level 1: the pointer is sliding
+        Assert.True(smoke.activeSelf);
+        s.level.ChangeState(end, loseType);
+        Assert.False(finger.activeSelf);
+        Assert.False(tutorial.isMove);
+        Assert.False(smoke.activeSelf);
+        var at = tutorial.transform.position;
+        s.host.Step(20);
+        Assert.Equal(at, tutorial.transform.position);
+    }
 }

@@ -123,7 +123,8 @@ public class PropTests
         Assert.Same(f.StartSp, sr.sprite); // 2 flips: end, then start
     }
 
-    private static Sprite ResSvcSprite(string path) => LongReach.Core.ResSvc.Instance.LoadSprite(path, true)!;
+    private static Sprite ResSvcSprite(string path) =>
+        (LongReach.Core.ResSvc.HasInstance ? LongReach.Core.ResSvc.Instance : new SceneObject("ResSvc").AddComponent<LongReach.Core.ResSvc>()).LoadSprite(path, true)!;
 
     [Fact]
     public void ZombieHand_shows_End_after_one_interval_and_Start_after_two()
@@ -328,6 +329,57 @@ public class PropTests
         Assert.Equal(new Vector3(4, 0, 0), monkey.Banana.position);
         RunTo(run, t0, 1f);
         Assert.Equal(1f, jet.color.a, 3);
+    }
+
+    /// <summary>A reacting prop of each kind that restarts its tweens, with its tweened parts made; the number of properties it tweens.</summary>
+    private static (LongReach.Gameplay.IWater prop, int properties, Func<float> progress) Restarting(string kind)
+    {
+        switch (kind)
+        {
+            case "Spout":
+                var spout = new SceneObject("Spout").AddComponent<Spout>();
+                spout.startGo = new SceneObject("Calm");
+                spout.endGo = new SceneObject("Jet");
+                var jet = spout.endGo.AddComponent<SpriteRenderer>();
+                jet.color = new LongReach.Engine.Core.Color(1, 1, 1, 0);
+                return (spout, 1, () => jet.color.a);
+            case "Water":
+                var water = new SceneObject("WaterProp").AddComponent<Water>();
+                water.water = new SceneObject("Pool");
+                water.water.transform.localScale = Vector3.Zero;
+                return (water, 1, () => water.water.transform.localScale.X);
+            case "Monkey":
+                var monkey = new SceneObject("Monkey").AddComponent<Monkey>();
+                monkey.Banana = Mark(Vector3.Zero);
+                monkey.EndTransform = Mark(new Vector3(1, 0, 0));
+                monkey.Time = 0.5f;
+                return (monkey, 1, () => monkey.Banana.position.X);
+            default:
+                var bomb = new SceneObject("Bomb").AddComponent<Bomb>();
+                bomb.EndObjs = new[] { new SceneObject("Flash"), new SceneObject("Smoke") };
+                foreach (var e in bomb.EndObjs) e.transform.localScale = Vector3.One;
+                return (bomb, 2, () => bomb.EndObjs[0].transform.localScale.X - 1);
+        }
+    }
+
+    [Theory]
+    [InlineData("Spout")]
+    [InlineData("Water")]
+    [InlineData("Monkey")]
+    [InlineData("Bomb")]
+    public void A_prop_met_every_frame_restarts_its_reaction_with_one_tween_per_property(string kind)
+    {
+        using var run = new GameRun();
+        var (prop, properties, progress) = Restarting(kind);
+        var tweens = Tweens.module;
+        float before = progress();
+        for (int i = 0; i < 60; i++)
+        {
+            prop.Execute();
+            run.host.Step();
+            Assert.True(tweens.activeCount <= properties, $"frame {i}: {tweens.activeCount} tweens running");
+        }
+        Assert.True(progress() > before + 0.5f, $"the reaction went from {before} only to {progress()}");
     }
 }
 

@@ -26,6 +26,7 @@ internal sealed class RopeRig : IDisposable
         Time.fixedDeltaTime = 0.05f;
         start.position = startPos;
         wrist.position = wristPos;
+        run.Add<SpOutlineSvc>();
         var obj = new SceneObject("Rope");
         line = obj.AddComponent<LineRenderer>();
         line.startWidth = width;
@@ -152,6 +153,8 @@ public class RopeTests
         { new(0, 0), new(1, 0), new(2, 1), new(3, 0), false },
         { new(0, 0), new(1, 0), new(2, 0), new(3, 0), false },
         { new(1, 1), new(1, 1), new(2, -1), new(0.5f, 1), false },  // a = b: no line at all
+        { new(1, 1), new(2, 1), new(3, 0), new(1.5f, 2), true },    // a line away from the origin
+        { new(1, 1), new(2, 1), new(3, 2), new(1.5f, 2), false },
     };
 
     [Theory]
@@ -182,6 +185,66 @@ public class RopeTests
         Near(new Vector3(-4, 3, 0), rig.rope.GetPoints()[1]);
         Assert.Empty(rig.wrap.objHitCountMap);
         Assert.Equal(new[] { ("add", group), ("remove", group) }, rig.hooks);
+    }
+
+    public static TheoryData<Vector2, Vector2, bool> SwingCases => new()
+    {
+        // wrist, centre of the obstacle the bend was taken against, whether the bend goes; the line
+        // through the start and the bend is x = 0, and nothing blocks the wrist's view of the start
+        { new(0.5f, 3), new(1, 0), false },  // still on the obstacle's side
+        { new(-0.5f, 3), new(1, 0), true },  // swung past the line
+        { new(0, 3), new(1, 0), true },      // on the line
+        { new(-0.5f, 3), new(-1, 0), false },
+        { new(0.5f, 3), new(-1, 0), true },
+        { new(-0.5f, 3), new(0, 1), false }, // a centre on the line never lets go
+    };
+
+    [Theory]
+    [MemberData(nameof(SwingCases))]
+    public void A_bend_the_wrist_can_see_past_goes_only_once_the_wrist_has_swung_past_it(Vector2 wrist, Vector2 centre, bool removed)
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(0, 5, 0));
+        // a bend at (0, 0) taken against an obstacle (without a collider, so the view stays free)
+        var group = new SceneObject("PostGroup");
+        var post = new SceneObject("Post");
+        post.transform.SetParent(group.transform);
+        post.transform.position = new Vector3(centre, 0);
+        rig.wrap.AddObjHitCountMap(group);
+        rig.wrap.lastHitObj = post;
+        rig.line.positionCount = 3;
+        rig.line.SetPosition(1, Vector3.Zero);
+        rig.wrist.position = new Vector3(wrist, 0);
+        rig.PhysicsStep();
+        Assert.Equal(removed ? 2 : 3, rig.count);
+        Near(new Vector3(wrist, 0), rig.rope.GetPoints()[^1]);
+        Assert.Equal(!removed, rig.wrap.objHitCountMap.ContainsKey(group));
+    }
+
+    [Fact]
+    public void A_bend_stays_while_the_view_past_it_is_blocked_even_with_the_wrist_across_its_line()
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(-0.5f, 3, 0));
+        // a flat obstacle between the wrist and the start, its centre right of the line x = 0
+        var screen = RopeRig.Obstacle("Screen", new Vector3(0.5f, -1, 0),
+            new Vector2(-1.1f, -0.3f), new Vector2(1.1f, -0.3f), new Vector2(1.1f, 0.3f), new Vector2(-1.1f, 0.3f));
+        rig.line.positionCount = 3;
+        rig.line.SetPosition(1, Vector3.Zero); // a bend at (0, 0); the wrist at (-0.5, 3) is across its line
+        rig.line.SetPosition(2, rig.wrist.position);
+        rig.PhysicsStep();
+        Assert.Equal(3, rig.count);
+        Assert.Same(screen, rig.wrap.lastHitObj);
+    }
+
+    [Fact]
+    public void A_rope_not_yet_initialised_sits_through_physics_steps()
+    {
+        using var run = new GameRun();
+        var obj = new SceneObject("Rope");
+        obj.AddComponent<LineRenderer>();
+        obj.AddComponent<RopeWrap>();
+        obj.AddComponent<Rope>();
+        run.host.Step(5); // no error is raised
+        Assert.Equal(2, obj.GetComponent<LineRenderer>()!.positionCount);
     }
 
     [Fact]

@@ -18,6 +18,8 @@ internal sealed class TestLevel
     public List<Vector3> hintPoints = new() { new Vector3(0, -6, 0), new Vector3(0, -4, 0), new Vector3(0, -3, 0) };
     public List<string> children = new();
     public List<string> levelFields = new();
+    /// <summary>The wrist (the arm's end anchor) on the hand, in the hand's own frame.</summary>
+    public Vector3 wrist = Vector3.Zero;
 
     public static string V(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"[{v.X}, {v.Y}, {v.Z}]");
 
@@ -35,8 +37,8 @@ internal sealed class TestLevel
             { "name": "Hand", "position": [0, -6, 0],
               "components": [ { "type": "Rigidbody", "freezeRotation": true }, { "type": "CircleCollider", "radius": 0.3 },
                               { "type": "CircleCollider", "radius": 0.4, "isTrigger": true }, { "type": "Hand" } ],
-              "children": [ { "name": "Cotay", "position": [0, 0, 0] }, { "name": "SpriteHand", "components": [ { "type": "SpriteRenderer" } ] } ] }
-            """,
+              "children": [ { "name": "Cotay", "position": WRIST }, { "name": "SpriteHand", "components": [ { "type": "SpriteRenderer" } ] } ] }
+            """.Replace("WRIST", V(wrist)),
             """{ "name": "Rope", "components": [ { "type": "LineRenderer", "startWidth": 0.2, "endWidth": 0.2 }, { "type": "Rope" }, { "type": "RopeWrap" } ] }""",
             """{ "name": "SttTarget", "position": [0, -3, 0], "scale": [0, 0, 1], "components": [ { "type": "SpriteRenderer" } ] }""",
         };

@@ -42,7 +42,10 @@ public class WindMgrTests
             if (window != null) child.AddComponent(window);
             child.SetActive(false);
         }
-        var mgr = new SceneObject("Root").AddComponent<WindMgr>();
+        var services = new SceneObject("Root");
+        services.AddComponent<LongReach.Core.ResSvc>();
+        services.AddComponent<LongReach.Core.AudioSvc>();
+        var mgr = services.AddComponent<WindMgr>();
         mgr.UIParent = root.transform;
         mgr.InitMgr();
         return (run, mgr, root.transform);

@@ -41,23 +41,54 @@ public class MenuScreenTests
         }
     }
 
-    [Fact]
-    public void A_tap_on_a_locked_level_does_nothing_and_a_tap_on_an_open_one_enters_it()
+    [Theory]
+    [InlineData(10, false)] // locked
+    [InlineData(5, true)]   // completed
+    [InlineData(9, true)]   // the current one, the newest unlocked
+    public void A_tap_on_a_locked_level_does_nothing_and_a_tap_on_an_open_one_enters_it(int tapped, bool enters)
     {
         using var run = new ScreenRun(prepareSave: s => s.UnlockLevelNum = 9);
         OpenLevelList(run);
         var ui = AudioSvc.Instance.UiAudio!;
         ui.clip = null;
-        run.Click((RectTransform)Items()[9].transform); // level 10, locked
-        run.host.Step(5);
-        Assert.Null(ui.clip);
-        Assert.Equal(new[] { WindType.StartWind, WindType.LevelSelectWind }, OpenWindows()); // both stay, as they were
-        Assert.Equal("Start", LongReach.Engine.Scenes.SceneManager.GetActiveScene().name);
-
-        run.Click((RectTransform)Items()[4].transform); // level 5, completed
+        run.Click((RectTransform)Items()[tapped - 1].transform);
+        if (!enters)
+        {
+            run.host.Step(5);
+            Assert.Null(ui.clip);
+            Assert.Equal(new[] { WindType.StartWind, WindType.LevelSelectWind }, OpenWindows()); // both stay, as they were
+            Assert.Equal("Start", LongReach.Engine.Scenes.SceneManager.GetActiveScene().name);
+            return;
+        }
         run.WaitLevelScreen();
-        Assert.Equal((5, 9), (levelSys.LevelNum, SaveSvc.Instance.UnlockLevelNum));
+        Assert.Equal((tapped, 9), (levelSys.LevelNum, SaveSvc.Instance.UnlockLevelNum));
         Assert.Equal(new[] { WindType.LevelWind }, OpenWindows()); // the start screen closed too
+    }
+
+    /// <summary>
+    /// The tile art's inner panel (a dashed line 120 units wide, drawn 4 units thick, on a 180-unit
+    /// tile): a number wider than what lies inside it runs over the tile's border.
+    /// </summary>
+    private const float TileInnerPanel = 116f;
+
+    [Fact]
+    public void Every_level_number_fits_inside_its_tile()
+    {
+        // Completed, current and locked tiles among the three-digit numbers.
+        using var run = new ScreenRun(prepareSave: s => s.UnlockLevelNum = 150);
+        OpenLevelList(run);
+        var items = Items();
+        float templateSize = items[0].txtNum!.fontSize;
+        foreach (var item in items)
+        {
+            var label = item.txtNum!;
+            float tile = ((RectTransform)item.transform).rect.width;
+            Assert.True(label.preferredWidth <= TileInnerPanel * tile / 180f,
+                $"level {item.number}: {label.preferredWidth:0} wide at size {label.fontSize} on a {tile:0} tile");
+            // Only the numbers that need it shrink, and no further than they need.
+            if (item.number < 100) Assert.Equal(templateSize, label.fontSize);
+            else Assert.True(label.fontSize > templateSize * 0.8f, $"level {item.number} shrank to {label.fontSize}");
+        }
     }
 
     [Theory]

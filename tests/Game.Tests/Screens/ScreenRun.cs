@@ -35,16 +35,11 @@ internal sealed class ScreenRun : IDisposable
 
     public ScreenRun(string? dataDirectory = null, Action<SaveSvc>? prepareSave = null)
     {
-        LongReach.Engine.Diagnostics.Log.toConsole = false;
-        AdsLogic.ResetForNewRun();
-        ForceInterstitialHelper.ResetForNewRun();
-        ThreadedCallback.Reset();
-        GameRoot.startUpOverride = null;
-        AdsManager.NetworkAdapterFactory = _ => ads;
+        host = new HeadlessHost(new HostOptions { dataDirectory = dataDirectory, logToConsole = false });
+        host.runtime.GetModule<AdsState>().networkAdapterFactory = _ => ads;
         // Only the first levels have templates yet; later numbers are played on level 1's.
-        LevelSys.templatePathOverride = n => n > 10 ? "level/lv201" : null;
-        host = new HeadlessHost(new HostOptions { dataDirectory = dataDirectory });
-        host.Boot();
+        host.runtime.GetModule<LaunchHooks>().levelTemplatePath = n => n > 10 ? "level/lv201" : null;
+        host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
         if (!AdsManager.HasInstance)
         {
             // The main scene may not carry the facade yet; the game's own component stands in.
@@ -55,12 +50,7 @@ internal sealed class ScreenRun : IDisposable
         prepareSave?.Invoke(SaveSvc.Instance);
     }
 
-    public void Dispose()
-    {
-        AdsManager.NetworkAdapterFactory = null;
-        LevelSys.templatePathOverride = null;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     public static WindMgr windows => WindMgr.Instance;
 

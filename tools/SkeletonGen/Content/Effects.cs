@@ -6,7 +6,7 @@ namespace SkeletonGen.Content;
 public static class Finger
 {
     // The finger picture (110 x 170) points straight up; its tip is at (-10, -78) from the centre
-    // in the picture's axes (tools/ArtCheck/gen/effects.py), so the sprite is shifted to put the tip
+    // in the picture's axes (tools/ArtGen/Effects.cs), so the sprite is shifted to put the tip
     // on the origin.
     private static readonly System.Numerics.Vector2 Tip = Joints.Up(-10, -78);
 

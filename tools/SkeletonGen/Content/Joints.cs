@@ -3,7 +3,7 @@ using System.Numerics;
 namespace SkeletonGen.Content;
 
 /// <summary>
-/// Where the character parts join, as the artist drew them (tools/ArtCheck/gen/chars.py, the JOINTS
+/// Where the character parts join, as the artist drew them (tools/ArtGen/Chars.cs, the Parts
 /// table): pixels from each sprite's centre in the picture's own axes (x right, y DOWN). The rigs
 /// convert them to skeleton axes (y up) with <see cref="Up"/>, so these numbers can be compared with
 /// the art one to one.

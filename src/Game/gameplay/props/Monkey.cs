@@ -10,5 +10,12 @@ public sealed class Monkey : Behaviour, IWater
     public float Time;
     public Transform EndTransform = null!;
 
-    public void Execute() => Banana.MoveTo(EndTransform.position, Time);
+    // Met again every frame the arm lies across it: the new throw replaces the running one.
+    private Tween? toss;
+
+    public void Execute()
+    {
+        toss?.Kill();
+        toss = Banana.MoveTo(EndTransform.position, Time);
+    }
 }

@@ -11,10 +11,14 @@ public sealed class Spout : Behaviour, IWater
     public SceneObject startGo = null!;
     public SceneObject endGo = null!;
 
+    // Met again every frame the arm lies across it: the new fade replaces the running one.
+    private Tween? fade;
+
     public void Execute()
     {
         startGo.SetActive(false);
         endGo.SetActive(true);
-        endGo.GetComponent<SpriteRenderer>()?.FadeTo(1f, 1f);
+        fade?.Kill();
+        fade = endGo.GetComponent<SpriteRenderer>()?.FadeTo(1f, 1f);
     }
 }

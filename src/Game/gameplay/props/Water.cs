@@ -9,5 +9,12 @@ public sealed class Water : Behaviour, IWater
 {
     public SceneObject water = null!;
 
-    public void Execute() => water.transform.ScaleTo(Vector3.One, 0.2f);
+    // Met again every frame the arm lies across it: the new swell replaces the running one.
+    private Tween? swell;
+
+    public void Execute()
+    {
+        swell?.Kill();
+        swell = water.transform.ScaleTo(Vector3.One, 0.2f);
+    }
 }

@@ -1,0 +1,113 @@
+using LongReach.Engine.Assets;
+using LongReach.Engine.Core;
+
+namespace LongReach.Engine.Tests.Core
+{
+    /// <summary>Settings files read into their class, and component types found by the names scene data uses.</summary>
+    public class SettingsAndTypeNameTests
+    {
+        public sealed class PacingSettings : SettingsAsset
+        {
+            public float gap = 30f;
+            public int cap = 3;
+            public string label = "";
+        }
+
+        public static TheoryData<string, string, string?> SettingsFiles => new()
+        {
+            // case, file, the error (null: loads)
+            { "fields by name, comments and trailing commas allowed", """{ "gap": 12.5, /* seconds */ "cap": 5, }""", null },
+            { "the short type name", """{ "type": "PacingSettings", "cap": 5 }""", null },
+            { "the full type name", """{ "type": "LongReach.Engine.Tests.Core.SettingsAndTypeNameTests+PacingSettings", "cap": 5 }""", null },
+            { "another class", """{ "type": "AdSettings", "cap": 5 }""", "$.type: expected \"PacingSettings\", got the string \"AdSettings\"" },
+            { "a type that is not a string", """{ "type": 4, "cap": 5 }""", "$.type: expected \"PacingSettings\", got the number 4" },
+            { "not an object", """[ 1, 2 ]""", "$: expected an object of PacingSettings fields" },
+            { "not JSON", """{ "cap": """, "$: expected valid JSON" },
+            { "a field of the wrong kind", """{ "cap": "five" }""", "$.cap: expected a whole number" },
+        };
+
+        [Theory]
+        [MemberData(nameof(SettingsFiles))]
+        public void A_settings_file_loads_into_its_class_or_is_refused_whole(string name, string file, string? error)
+        {
+            using var world = new TestWorld().Write("Config/pacing.json", file);
+            _ = world.host;
+            bool ok = Resources.TryLoad<PacingSettings>("Config/pacing", out var settings, out var message);
+            if (error == null)
+            {
+                Assert.True(ok, $"{name}: {message}");
+                Assert.Equal(5, settings!.cap);
+                Assert.Equal(name.StartsWith("fields") ? 12.5f : 30f, settings.gap); // absent fields keep their defaults
+            }
+            else
+            {
+                Assert.False(ok, name);
+                Assert.Null(settings);
+                Assert.StartsWith("Config/pacing.json: " + error, message);
+            }
+        }
+
+        [Fact]
+        public void Settings_are_loaded_into_a_concrete_class_only()
+        {
+            using var world = new TestWorld().Write("Config/any.json", """{ }""");
+            _ = world.host;
+            Assert.False(Resources.TryLoad<SettingsAsset>("Config/any", out _, out var message));
+            Assert.Contains("a concrete settings class to load into, not SettingsAsset", message);
+        }
+
+        public static TheoryData<string, Type?, string?> TypeNames => new()
+        {
+            // name in scene data, type found, ambiguity listed (null: none)
+            { "TypeNameProbe", typeof(TypeNameProbe), null },
+            { "LongReach.Engine.Tests.Core.TypeNameProbe", typeof(TypeNameProbe), null },
+            { "TwinPart", null, "LongReach.Engine.Tests.Core.Left.TwinPart, LongReach.Engine.Tests.Core.Right.TwinPart" },
+            { "LongReach.Engine.Tests.Core.Right.TwinPart", typeof(Right.TwinPart), null },
+            { "AbstractPart", null, null },  // cannot be made
+            { "GenericPart`1", null, null }, // nor can an open generic
+            { "NotAComponent", null, null },
+            { "Nothing.Like.This", null, null },
+            { "BoxCollider", typeof(LongReach.Engine.Physics.BoxCollider), null }, // the engine's own
+        };
+
+        [Theory]
+        [MemberData(nameof(TypeNames))]
+        public void Component_types_are_found_by_short_or_full_name_and_twins_need_the_full_one(string name, Type? expected, string? ambiguity)
+        {
+            var found = ComponentTypes.Find(name, out var listed);
+            Assert.Equal(expected, found);
+            if (ambiguity == null) Assert.Null(listed);
+            else Assert.Equal(ambiguity, string.Join(", ", listed!.Split(", ").Order()));
+        }
+    }
+
+    public sealed class TypeNameProbe : Component
+    {
+    }
+
+    public abstract class AbstractPart : Component
+    {
+    }
+
+    public sealed class GenericPart<T> : Component
+    {
+    }
+
+    public sealed class NotAComponent
+    {
+    }
+}
+
+namespace LongReach.Engine.Tests.Core.Left
+{
+    public sealed class TwinPart : LongReach.Engine.Core.Component
+    {
+    }
+}
+
+namespace LongReach.Engine.Tests.Core.Right
+{
+    public sealed class TwinPart : LongReach.Engine.Core.Component
+    {
+    }
+}

@@ -1,0 +1,341 @@
+using System.Numerics;
+using LongReach.Engine.Core;
+using LongReach.Engine.Physics;
+using Phys = LongReach.Engine.Physics.Physics;
+
+namespace LongReach.Engine.Tests.Physics;
+
+/// <summary>What each body type, flag and force mode does to a body, against motion worked out by hand.</summary>
+public class RigidbodyTests
+{
+    private const float Dt = 0.02f; // the fixed step
+
+    public static TheoryData<string, RigidbodyType, bool, RigidbodyType> Types => new()
+    {
+        // case, bodyType, isKinematic, in effect
+        { "dynamic", RigidbodyType.Dynamic, false, RigidbodyType.Dynamic },
+        { "dynamic made kinematic", RigidbodyType.Dynamic, true, RigidbodyType.Kinematic },
+        { "kinematic", RigidbodyType.Kinematic, false, RigidbodyType.Kinematic },
+        { "static stays static with the flag", RigidbodyType.Static, true, RigidbodyType.Static },
+    };
+
+    [Theory]
+    [MemberData(nameof(Types))]
+    public void Gravity_velocity_and_pushes_act_as_the_type_in_effect_says(string name, RigidbodyType type, bool kinematic, RigidbodyType effective)
+    {
+        using var f = new PhysicsFixture();
+        var box = PhysicsFixture.Box("Box", Vector2.Zero, Vector2.One);
+        var rb = PhysicsFixture.Body(box, type);
+        rb.isKinematic = kinematic;
+        rb.useGravity = true;
+        rb.velocity = new Vector3(1, 0, 0);
+        // A dynamic ball thrown at the box from the right.
+        var ball = PhysicsFixture.Circle("Ball", new Vector2(3, 0), 0.25f);
+        var ballBody = PhysicsFixture.Body(ball);
+        ballBody.velocity = new Vector3(-6, 0, 0);
+        f.StepPhysics(50);
+
+        Assert.Equal(effective, rb.effectiveType);
+        var p = box.transform.position;
+        switch (effective)
+        {
+            case RigidbodyType.Dynamic:
+                Assert.True(p.Y < -4f, $"{name}: a dynamic body falls ({p})");
+                break;
+            case RigidbodyType.Kinematic:
+                // Moves by its velocity only: no gravity, and the ball does not push it back.
+                Assert.Equal(1f, p.X, 3);
+                Assert.Equal(0f, p.Y, 4);
+                Assert.Equal(new Vector3(1, 0, 0), rb.velocity);
+                Assert.True(ball.transform.position.X > 1.5f, $"{name}: the ball bounced off ({ball.transform.position})");
+                break;
+            default:
+                Assert.Equal(Vector3.Zero, p);
+                Assert.Equal(Vector3.Zero, rb.velocity);
+                break;
+        }
+    }
+
+    [Fact]
+    public void Switching_the_kinematic_flag_at_run_time_takes_effect_at_the_next_step()
+    {
+        using var f = new PhysicsFixture();
+        var box = PhysicsFixture.Box("Box", Vector2.Zero, Vector2.One);
+        var rb = PhysicsFixture.Body(box);
+        rb.useGravity = true;
+        rb.isKinematic = true;
+        f.StepPhysics(25);
+        Assert.Equal(0f, box.transform.position.Y, 5);
+        rb.isKinematic = false;
+        f.StepPhysics(50);
+        Assert.True(box.transform.position.Y < -4f, $"falls once dynamic: {box.transform.position}");
+        rb.bodyType = RigidbodyType.Static;
+        f.StepPhysics();
+        float y = box.transform.position.Y;
+        Assert.Equal(Vector3.Zero, rb.velocity); // a body made static loses its motion
+        rb.velocity = new Vector3(5, 5, 0);
+        rb.angularVelocity = new Vector3(0, 0, 3);
+        f.StepPhysics(10);
+        Assert.Equal(y, box.transform.position.Y);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+        Assert.Equal(Vector3.Zero, rb.angularVelocity);
+    }
+
+    public static TheoryData<ForceMode, float, float> Forces => new()
+    {
+        // mode, mass, speed gained from a push of 4 along x
+        { ForceMode.Force, 2f, 4f / 2f * Dt },
+        { ForceMode.Impulse, 2f, 4f / 2f },
+        { ForceMode.Impulse, 0.5f, 4f / 0.5f },
+        { ForceMode.VelocityChange, 2f, 4f },
+        { ForceMode.VelocityChange, 8f, 4f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forces))]
+    public void AddForce_changes_the_velocity_by_force_mode_and_mass(ForceMode mode, float mass, float gained)
+    {
+        using var f = new PhysicsFixture();
+        var ball = PhysicsFixture.Circle("Ball", Vector2.Zero, 0.3f);
+        var rb = PhysicsFixture.Body(ball);
+        rb.mass = mass;
+        rb.velocity = new Vector3(0, 1, 0);
+        f.StepPhysics();
+        rb.AddForce(new Vector3(4, 0, 0), mode);
+        f.StepPhysics();
+        Assert.Equal(gained, rb.velocity.X, 4);
+        Assert.Equal(1f, rb.velocity.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyType.Kinematic)]
+    [InlineData(RigidbodyType.Static)]
+    public void Forces_do_not_move_bodies_that_are_not_dynamic(RigidbodyType type)
+    {
+        using var f = new PhysicsFixture();
+        var o = PhysicsFixture.Circle("Ball", Vector2.Zero, 0.3f);
+        var rb = PhysicsFixture.Body(o, type);
+        f.StepPhysics();
+        foreach (var mode in Enum.GetValues<ForceMode>()) rb.AddForce(new Vector3(10, 0, 0), mode);
+        f.StepPhysics(5);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+        Assert.Equal(Vector3.Zero, o.transform.position);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-3f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_mass_that_is_not_a_positive_number_counts_as_1(float mass)
+    {
+        using var f = new PhysicsFixture();
+        var rb = PhysicsFixture.Body(PhysicsFixture.Circle("Ball", Vector2.Zero, 0.3f));
+        rb.mass = mass;
+        f.StepPhysics();
+        rb.AddForce(new Vector3(3, 0, 0), ForceMode.Impulse);
+        f.StepPhysics();
+        Assert.Equal(3f, rb.velocity.X, 4);
+    }
+
+    [Fact]
+    public void Mass_set_after_the_body_exists_is_used_from_the_next_step()
+    {
+        using var f = new PhysicsFixture();
+        var rb = PhysicsFixture.Body(PhysicsFixture.Circle("Ball", Vector2.Zero, 0.3f));
+        f.StepPhysics();
+        rb.mass = 4f;
+        f.StepPhysics();
+        rb.AddForce(new Vector3(2, 0, 0), ForceMode.Impulse);
+        f.StepPhysics();
+        Assert.Equal(0.5f, rb.velocity.X, 4);
+        // A heavier body carries on through a lighter one it hits; equal ones would trade speed.
+        var light = PhysicsFixture.Circle("Light", new Vector2(1.5f, 0), 0.3f);
+        var lightBody = PhysicsFixture.Body(light);
+        lightBody.mass = 0.25f;
+        rb.velocity = new Vector3(2, 0, 0);
+        f.StepPhysics(50);
+        Assert.True(rb.velocity.X > 1f, $"heavy body keeps most of its speed: {rb.velocity}");
+    }
+
+    public static TheoryData<string, float, float, float> Drags => new()
+    {
+        // case, linear drag, angular drag, fraction of speed and spin left after 50 steps (1 s):
+        // each step keeps 1 - step × drag of it
+        { "no drag keeps the speed", 0f, 0f, 1f },
+        { "drag 1", 1f, 1f, MathF.Pow(1f - Dt, 50) },
+        { "drag 5", 5f, 5f, MathF.Pow(1f - 5 * Dt, 50) },
+        { "a negative drag never speeds a body up", -2f, -2f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drags))]
+    public void Drag_slows_a_moving_and_spinning_body_by_the_step_rule(string name, float drag, float angularDrag, float left)
+    {
+        using var f = new PhysicsFixture();
+        var rb = PhysicsFixture.Body(PhysicsFixture.Circle("Ball", Vector2.Zero, 0.3f));
+        rb.drag = drag;
+        rb.angularDrag = angularDrag;
+        rb.velocity = new Vector3(4, 0, 0);
+        rb.angularVelocity = new Vector3(0, 0, 2);
+        f.StepPhysics(50);
+        Assert.True(MathF.Abs(rb.velocity.X - 4 * left) < 1e-3f, $"{name}: speed {rb.velocity.X}, expected {4 * left}");
+        Assert.True(MathF.Abs(rb.angularVelocity.Z - 2 * left) < 1e-3f, $"{name}: spin {rb.angularVelocity.Z}, expected {2 * left}");
+    }
+
+    [Fact]
+    public void Freezing_rotation_at_run_time_stops_the_turning()
+    {
+        using var f = new PhysicsFixture();
+        var o = PhysicsFixture.Box("Spinner", Vector2.Zero, Vector2.One);
+        var rb = PhysicsFixture.Body(o);
+        rb.angularDrag = 0;
+        rb.angularVelocity = new Vector3(0, 0, MathF.PI / 2);
+        f.StepPhysics(50);
+        Assert.Equal(90f, o.transform.eulerAngles.Z, 0);
+        rb.freezeRotation = true;
+        f.StepPhysics(50);
+        Assert.Equal(90f, o.transform.eulerAngles.Z, 0);
+        rb.freezeRotation = false;
+        rb.angularVelocity = new Vector3(0, 0, MathF.PI / 2);
+        f.StepPhysics(50);
+        Assert.True(MathF.Abs(180f - o.transform.eulerAngles.Z) < 0.5f, $"turns again: {o.transform.eulerAngles} {rb.angularVelocity}");
+    }
+
+    [Fact]
+    public void Velocity_given_before_the_body_exists_or_while_it_is_disabled_is_kept()
+    {
+        using var f = new PhysicsFixture();
+        var o = new SceneObject("Ball");
+        o.SetActive(false);
+        o.AddComponent<CircleCollider>();
+        var rb = o.AddComponent<Rigidbody>();
+        rb.velocity = new Vector3(3, 4, 9); // z is dropped
+        rb.angularVelocity = new Vector3(1, 1, 2);
+        Assert.Equal(new Vector3(3, 4, 0), rb.velocity);
+        Assert.Equal(new Vector3(0, 0, 2), rb.angularVelocity);
+        o.SetActive(true);
+        f.StepPhysics(50);
+        Assert.Equal(3f, o.transform.position.X, 3);
+        Assert.Equal(4f, o.transform.position.Y, 3);
+        rb.enabled = false;
+        Assert.Equal(3f, rb.velocity.X, 4);
+        f.StepPhysics(10);
+        Assert.Equal(3f, o.transform.position.X, 3); // out of the world: it does not move
+        rb.enabled = true;
+        f.StepPhysics(50);
+        Assert.Equal(6f, o.transform.position.X, 2);
+    }
+
+    [Fact]
+    public void Setting_position_or_rotation_moves_the_body_at_once_even_without_query_syncing()
+    {
+        using var f = new PhysicsFixture();
+        var o = PhysicsFixture.Box("Bar", Vector2.Zero, new Vector2(4, 0.2f), "Obstacle");
+        var rb = PhysicsFixture.Body(o, RigidbodyType.Kinematic);
+        f.StepPhysics();
+        Phys.autoSyncTransforms = false;
+        int mask = PhysicsFixture.Mask("Obstacle");
+        rb.position = new Vector3(10, 0, 2);
+        Assert.Equal(new Vector3(10, 0, 2), rb.position);
+        Assert.True(Phys.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var h, 10f, mask));
+        Assert.Equal(4.9f, h.distance, 3);
+        rb.rotation = MathUtil.Euler(0, 0, 90); // stands upright: 2 units up from its centre
+        Assert.True(Phys.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out h, 10f, mask));
+        Assert.Equal(3f, h.distance, 3);
+        Assert.Equal(90f, MathUtil.ToEuler(rb.rotation).Z, 2);
+    }
+
+    public static TheoryData<string, RigidbodyType> Movers => new()
+    {
+        { "kinematic: swept during the step", RigidbodyType.Kinematic },
+        { "dynamic: placed before the step", RigidbodyType.Dynamic },
+        { "static: placed at once", RigidbodyType.Static },
+    };
+
+    [Theory]
+    [MemberData(nameof(Movers))]
+    public void MovePosition_and_MoveRotation_end_exactly_on_the_target(string name, RigidbodyType type)
+    {
+        using var f = new PhysicsFixture();
+        var o = PhysicsFixture.Box("Door", Vector2.Zero, new Vector2(2, 0.2f));
+        var rb = PhysicsFixture.Body(o, type);
+        rb.freezeRotation = type == RigidbodyType.Dynamic; // the dynamic door is turned by code only
+        f.StepPhysics();
+        // 350° is -10°: the shortest turn, not most of a circle back.
+        rb.MovePosition(new Vector3(1.5f, -2, 0));
+        rb.MoveRotation(MathUtil.Euler(0, 0, 350));
+        if (type == RigidbodyType.Static) Assert.Equal(new Vector3(1.5f, -2, 0), o.transform.position);
+        f.StepPhysics();
+        Assert.True(Vector3.Distance(new Vector3(1.5f, -2, 0), o.transform.position) < 1e-4f, $"{name}: {o.transform.position}");
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(350f, o.transform.eulerAngles.Z)) < 0.01f, $"{name}: {o.transform.eulerAngles}");
+        Assert.Equal(Vector3.Zero, rb.velocity);
+        Assert.True(MathF.Abs(rb.angularVelocity.Z) < 1e-4f, $"{name}: the sweep leaves no spin ({rb.angularVelocity})");
+        f.StepPhysics(5);
+        Assert.True(Vector3.Distance(new Vector3(1.5f, -2, 0), o.transform.position) < 1e-4f, $"{name}: stays ({o.transform.position})");
+    }
+
+    [Fact]
+    public void A_kinematic_body_swept_by_MoveRotation_turns_what_it_hits()
+    {
+        using var f = new PhysicsFixture();
+        var paddle = PhysicsFixture.Box("Paddle", Vector2.Zero, new Vector2(4, 0.2f));
+        var rb = PhysicsFixture.Body(paddle, RigidbodyType.Kinematic);
+        var ball = PhysicsFixture.Circle("Ball", new Vector2(1.5f, 0.45f), 0.3f);
+        PhysicsFixture.Body(ball);
+        f.StepPhysics();
+        for (int i = 1; i <= 10; i++)
+        {
+            rb.MoveRotation(MathUtil.Euler(0, 0, 6 * i));
+            f.StepPhysics();
+        }
+        Assert.Equal(60f, paddle.transform.eulerAngles.Z, 2);
+        Assert.True(ball.transform.position.Y > 1f, $"the paddle swung the ball up: {ball.transform.position}");
+    }
+
+    [Fact]
+    public void A_box_comes_to_rest_on_the_ground_and_falls_asleep_until_woken()
+    {
+        using var f = new PhysicsFixture();
+        PhysicsFixture.Box("Ground", new Vector2(0, -0.5f), new Vector2(20, 1)); // top at y 0
+        var box = PhysicsFixture.Box("Crate", new Vector2(0, 2), Vector2.One);
+        var rb = PhysicsFixture.Body(box);
+        rb.useGravity = true;
+        Assert.False(rb.IsSleeping());
+        f.StepPhysics(150);
+        // Resting on the ground: its centre half a unit up (within the polygons' skin), not moving, not turned.
+        Assert.InRange(box.transform.position.Y, 0.49f, 0.52f);
+        Assert.Equal(0f, box.transform.position.X, 3);
+        Assert.True(rb.velocity.Length() < 1e-2f, $"still: {rb.velocity}");
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(0, box.transform.eulerAngles.Z)) < 0.1f);
+        Assert.True(rb.IsSleeping(), "a body at rest goes to sleep");
+        rb.WakeUp();
+        Assert.False(rb.IsSleeping());
+        // Moving it by code wakes it too, and it falls back onto the ground.
+        f.StepPhysics(150);
+        Assert.True(rb.IsSleeping());
+        box.transform.position = new Vector3(0, 3, 0);
+        f.StepPhysics();
+        Assert.False(rb.IsSleeping());
+        f.StepPhysics(100);
+        Assert.InRange(box.transform.position.Y, 0.49f, 0.52f);
+    }
+
+    [Fact]
+    public void A_circle_sliding_along_a_wall_keeps_its_speed_along_it()
+    {
+        using var f = new PhysicsFixture();
+        PhysicsFixture.Box("Wall", new Vector2(1.5f, 0), new Vector2(1, 40)); // face at x 1
+        var ball = PhysicsFixture.Circle("Ball", Vector2.Zero, 0.5f);
+        var rb = PhysicsFixture.Body(ball);
+        rb.freezeRotation = true;
+        for (int i = 0; i < 50; i++)
+        {
+            rb.velocity = new Vector3(3, 2, 0); // pressed into the wall while moving up it
+            f.StepPhysics();
+        }
+        // Pressed against the face (centre half a unit off it); up the wall by the frictionless part of the motion.
+        Assert.InRange(ball.transform.position.X, 0.48f, 0.51f);
+        Assert.True(ball.transform.position.Y > 1.2f && ball.transform.position.Y <= 2.001f, $"slid to {ball.transform.position}");
+    }
+}

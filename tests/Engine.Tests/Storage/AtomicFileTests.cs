@@ -1,0 +1,71 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using LongReach.Engine.Storage;
+
+namespace LongReach.Engine.Tests.Storage;
+
+/// <summary>The one write path of saved data: whole files through a temporary beside them, and unreadable files kept aside.</summary>
+public sealed class AtomicFileTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "longreach-atomic-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    public static TheoryData<string, string, string> Writes => new()
+    {
+        // case, first content, second content
+        { "a longer file is replaced by a shorter one whole", new string('x', 5000), "short" },
+        { "a shorter file is replaced by a longer one", "{}", """{"level":12,"coins":340}""" },
+        { "text outside ASCII is kept, without a byte-order mark", "old", "héllo ✓ 日本" },
+        { "an empty text leaves an empty file", "something", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Writes))]
+    public void A_write_replaces_the_whole_file_and_leaves_nothing_else_behind(string name, string first, string second)
+    {
+        // A folder that does not exist yet is made (a fresh data directory).
+        var path = Path.Combine(_dir, "deeper", "save.json");
+        AtomicFile.WriteAllText(path, first);
+        AtomicFile.WriteAllText(path, second);
+        Assert.True(Encoding.UTF8.GetBytes(second).AsSpan().SequenceEqual(File.ReadAllBytes(path)), name);
+        Assert.Equal([path], Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!));
+    }
+
+    [Fact]
+    public void A_write_that_cannot_finish_fails_loudly_and_leaves_no_temporary_file()
+    {
+        // The target is a folder: the rename over it fails after the temporary was written.
+        var target = Path.Combine(_dir, "save.json");
+        Directory.CreateDirectory(target);
+        File.WriteAllText(Path.Combine(target, "inside"), "kept");
+        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(target, "new data"));
+        Assert.Equal([target], Directory.GetFileSystemEntries(_dir));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(target, "inside")));
+    }
+
+    [Fact]
+    public void Unreadable_files_moved_aside_keep_their_content_under_names_that_never_collide()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "prefs.json");
+        var kept = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllText(path, $"broken {i}");
+            kept.Add(AtomicFile.MoveAside(path));
+            Assert.False(File.Exists(path));
+        }
+        Assert.Equal(3, kept.Distinct().Count());
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal($"broken {i}", File.ReadAllText(kept[i]));
+            // The time the file was put aside, in the name, so a maintainer can match it with the log.
+            Assert.Matches(new Regex(@"prefs\.json\.corrupt-\d{8}-\d{6}(-\d+)?$"), kept[i]);
+        }
+        Assert.Equal(3, Directory.GetFiles(_dir).Length);
+    }
+}

@@ -1,0 +1,156 @@
+using LongReach.Engine.Tweening;
+
+namespace LongReach.Engine.Tests.Tweening;
+
+/// <summary>Where each way of placing puts things on a sequence's timeline, and when its callbacks fire.</summary>
+public class SequenceTimelineTests : TweenTestBase
+{
+    private readonly List<string> _log = new();
+
+    private Action Mark(string what) => () => _log.Add($"{what}@{host.frameCount}");
+
+    private Tween Value(string name, float seconds) =>
+        Tweens.To(() => 0f, _ => { }, 1f, seconds).OnStart(Mark(name + "-start")).OnComplete(Mark(name + "-end"));
+
+    public static TheoryData<string, Action<Sequence, Func<string, float, Tween>, Func<string, Action>>, float, string[]> Placements => new()
+    {
+        // case, how the sequence is built (frames are 1/60 s: 1 s is frame 60), its duration, what fires when
+        {
+            "prepend shifts what is there and where joins go",
+            (s, v, m) => s.Append(v("a", 0.5f)).PrependInterval(1f).Join(v("b", 0.25f)),
+            1.5f, new[] { "a-start@60", "b-start@60", "b-end@75", "a-end@90" }
+        },
+        {
+            "insert past the end makes the sequence longer",
+            (s, v, m) => s.Append(v("a", 0.5f)).Insert(1f, v("b", 0.5f)),
+            1.5f, new[] { "a-start@1", "a-end@30", "b-start@60", "b-end@90" }
+        },
+        {
+            "insert inside leaves the length alone",
+            (s, v, m) => s.Append(v("a", 1f)).Insert(0.25f, v("b", 0.25f)),
+            1f, new[] { "a-start@1", "b-start@15", "b-end@30", "a-end@60" }
+        },
+        {
+            "a callback inserted past the end makes it longer",
+            (s, v, m) => s.AppendInterval(0.5f).InsertCallback(1f, m("late")).InsertCallback(0.25f, m("early")),
+            1f, new[] { "early@15", "late@60" }
+        },
+        {
+            "placed out of order, run in time order; same time in the order placed",
+            (s, v, m) => s.InsertCallback(0.5f, m("second")).InsertCallback(0.25f, m("first")).InsertCallback(0.5f, m("third")),
+            0.5f, new[] { "first@15", "second@30", "third@30" }
+        },
+        {
+            "a nested tween's own delay counts",
+            (s, v, m) => s.Append(v("a", 0.5f).SetDelay(0.5f)).AppendCallback(m("after")),
+            1f, new[] { "a-start@30", "a-end@60", "after@60" }
+        },
+        {
+            "a nested tween's loops count",
+            (s, v, m) => s.Append(v("a", 0.25f).SetLoops(3)).AppendCallback(m("after")),
+            0.75f, new[] { "a-start@1", "a-end@45", "after@45" }
+        },
+        {
+            "a callback at the start fires on the first frame",
+            (s, v, m) => s.AppendCallback(m("zero")).AppendInterval(0.5f),
+            0.5f, new[] { "zero@1" }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Placing_puts_tweens_and_callbacks_where_they_belong(string name, Action<Sequence, Func<string, float, Tween>, Func<string, Action>> build, float duration, string[] expected)
+    {
+        var seq = Tweens.Sequence();
+        build(seq, Value, Mark);
+        Assert.Equal(duration, seq.duration, 5);
+        seq.OnComplete(Mark("seq-end"));
+        Run(duration + 0.5);
+        var frames = (int)Math.Round(duration * Fps);
+        Assert.True(expected.Append($"seq-end@{frames}").SequenceEqual(_log), $"{name}: {string.Join(", ", _log)}");
+    }
+
+    [Fact]
+    public void A_frame_that_jumps_over_several_callbacks_fires_each_once_in_order()
+    {
+        var seq = Tweens.Sequence()
+            .InsertCallback(0.1f, Mark("a")).InsertCallback(0.2f, Mark("b")).InsertCallback(0.3f, Mark("c"))
+            .AppendInterval(0.2f);
+        Assert.Equal(0.5f, seq.duration, 5);
+        host.runtime.time.timeScale = 15; // frames of 0.25 s: the playhead goes 0.25, 0.5
+        host.Step(3);
+        Assert.Equal(new[] { "a@1", "b@1", "c@2" }, _log);
+    }
+
+    [Fact]
+    public void A_yoyo_sequence_fires_its_callbacks_in_reverse_order_on_the_way_back()
+    {
+        Tweens.Sequence()
+            .InsertCallback(0.25f, Mark("a")).InsertCallback(0.5f, Mark("b")).AppendInterval(0.25f)
+            .SetLoops(2, LoopType.Yoyo);
+        Run(2);
+        // Forward at 0.25 s and 0.5 s; back from 0.75 s: b at 1.0 s, a at 1.25 s.
+        Assert.Equal(new[] { "a@15", "b@30", "b@60", "a@75" }, _log);
+    }
+
+    [Fact]
+    public void A_callback_that_kills_its_sequence_stops_the_rest_of_the_timeline()
+    {
+        Sequence? seq = null;
+        float v = 0;
+        seq = Tweens.Sequence()
+            .AppendCallback(Mark("first"))
+            .AppendCallback(() => seq!.Kill())
+            .AppendCallback(Mark("never"))
+            .Append(Tweens.To(() => v, x => v = x, 5f, 1f));
+        seq.OnComplete(Mark("never-complete"));
+        Run(2);
+        Assert.Equal(new[] { "first@1" }, _log);
+        Assert.Equal(0f, v);
+        Assert.False(seq.isActive);
+    }
+
+    public static TheoryData<string, Action<Sequence>> BadTimes => new()
+    {
+        { "negative interval", s => s.AppendInterval(-1f) },
+        { "endless interval", s => s.AppendInterval(float.PositiveInfinity) },
+        { "NaN prepend", s => s.PrependInterval(float.NaN) },
+        { "negative prepend", s => s.PrependInterval(-0.5f) },
+        { "insert before the start", s => s.Insert(-0.1f, Tweens.To(() => 0f, _ => { }, 1f, 1f)) },
+        { "callback at NaN", s => s.InsertCallback(float.NaN, () => { }) },
+        { "callback before the start", s => s.InsertCallback(-1f, () => { }) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTimes))]
+    public void Times_that_are_not_finite_and_non_negative_are_refused(string name, Action<Sequence> place)
+    {
+        var seq = Tweens.Sequence().AppendInterval(1f);
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => place(seq));
+        Assert.Contains("finite seconds, 0 or more", e.Message);
+        Assert.Equal(1f, seq.duration);
+        Assert.True(seq.count == 0, name);
+    }
+
+    [Fact]
+    public void Only_fresh_tweens_and_real_callbacks_can_be_placed()
+    {
+        float v = 0;
+        var seq = Tweens.Sequence();
+        Assert.Throws<ArgumentNullException>(() => seq.Append(null!));
+        Assert.Throws<ArgumentNullException>(() => seq.AppendCallback(null!));
+        var killed = Tweens.To(() => v, x => v = x, 1f, 1f);
+        killed.Kill();
+        Assert.Throws<InvalidOperationException>(() => seq.Join(killed));
+        var started = Tweens.To(() => v, x => v = x, 1f, 1f);
+        host.Step();
+        Assert.Throws<InvalidOperationException>(() => Tweens.Sequence().Insert(0f, started));
+        // A sequence inside another cannot take in the one that holds it.
+        var outer = Tweens.Sequence();
+        var inner = Tweens.Sequence();
+        outer.Append(inner);
+        Assert.Throws<InvalidOperationException>(() => inner.Append(outer));
+        Assert.Equal(0, seq.count);
+        Assert.Equal(1, outer.count);
+    }
+}

@@ -1,0 +1,102 @@
+using LongReach.Core;
+using LongReach.Engine.Input;
+using LongReach.Gameplay;
+using LongReach.Screens;
+using static LongReach.Game.Tests.Screens.ScreenRun;
+
+namespace LongReach.Game.Tests.Screens;
+
+/// <summary>
+/// The second between a level's end and its result screen: the in-level screen is still up, but the
+/// level is decided. Its buttons must not change the outcome, open a second window or leave early
+/// (which would lose a win's unlock), and a reward that pays out late must not apply to that level.
+/// </summary>
+public class LevelEndTests
+{
+    private static void PlayLevel(ScreenRun run, int level)
+    {
+        SaveSvc.Instance.UnlockLevelNum = level;
+        windows.CloseWind(WindType.StartWind, false);
+        levelSys.LevelNum = level;
+        levelSys.EnterLevel();
+        run.WaitLevelScreen();
+        // From level 3 on the hint button is offered.
+        Assert.True(Find("LevelWind/Safe/BtnHint").sceneObject.activeSelf);
+    }
+
+    private static void End(Level level, bool won)
+    {
+        if (won) level.WinState(); else level.LoseState(1);
+    }
+
+    public static TheoryData<string, bool> ButtonsAfterTheEnd => new()
+    {
+        { "BtnSkip", false },
+        { "BtnShop", false },
+        { "BtnHint", false },
+        { "BtnBack", false },
+        { "Esc", false },
+        { "BtnShop", true },
+        { "BtnBack", true },
+        { "Esc", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ButtonsAfterTheEnd))]
+    public void In_level_buttons_do_nothing_once_the_level_has_ended(string button, bool won)
+    {
+        using var run = new ScreenRun();
+        PlayLevel(run, 6);
+        var level = levelSys.CurrentLevel!;
+        End(level, won);
+        run.host.Step(10);
+        if (button == "Esc")
+        {
+            run.host.KeyDown(KeyCode.Escape);
+            run.host.Step();
+            run.host.KeyUp(KeyCode.Escape);
+            run.host.Step();
+        }
+        else
+        {
+            run.Click("LevelWind/Safe/" + button);
+        }
+        Assert.Equal(0, run.ads.rewardRequests);
+        run.host.Step(70);
+        Assert.Equal(new[] { won ? WindType.WinWind : WindType.FailWind }, OpenWindows());
+        Assert.Equal(won ? (7, 7) : (6, 6), (levelSys.LevelNum, SaveSvc.Instance.UnlockLevelNum));
+        Assert.False(level.Hint.sceneObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("BtnSkip")]
+    [InlineData("BtnHint")]
+    public void A_reward_granted_after_the_level_ended_is_dropped(string button)
+    {
+        using var run = new ScreenRun();
+        PlayLevel(run, 6);
+        var level = levelSys.CurrentLevel!;
+        level.Hint.Hide();
+        run.Click("LevelWind/Safe/" + button);
+        Assert.Equal(1, run.ads.rewardRequests);
+        level.LoseState(1);
+        run.host.Step(10);
+        run.GrantReward();
+        run.host.Step(70);
+        Assert.Equal(new[] { WindType.FailWind }, OpenWindows());
+        Assert.Equal((6, 6), (levelSys.LevelNum, SaveSvc.Instance.UnlockLevelNum));
+        Assert.False(level.Hint.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_skip_granted_while_the_level_is_played_wins_it()
+    {
+        using var run = new ScreenRun();
+        PlayLevel(run, 6);
+        run.Click("LevelWind/Safe/BtnSkip");
+        run.GrantReward();
+        run.host.Step(70);
+        Assert.Equal(new[] { WindType.WinWind }, OpenWindows());
+        Assert.Equal((7, 7), (levelSys.LevelNum, SaveSvc.Instance.UnlockLevelNum));
+    }
+}
