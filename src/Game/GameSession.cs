@@ -5,6 +5,7 @@ using LongReach.Engine.Assets;
 using LongReach.Engine.Core;
 using LongReach.Gameplay;
 using LongReach.Screens;
+using LongReach.Sdk.Ads;
 using LongReach.Sdk.Analytics;
 using LongReach.Sdk.Haptics;
 
@@ -45,6 +46,18 @@ public sealed class GameSession
 
     public int exitCode => !finished ? 0 : _outcome == "win" ? 0 : 1;
 
+    /// <summary>The assemblies whose start-up methods the engine runs: the game's own.</summary>
+    public static readonly IReadOnlyList<System.Reflection.Assembly> StartupAssemblies = new[] { typeof(GameSession).Assembly };
+
+    /// <summary>
+    /// The scene a run boots: the loading scene, except for the development aids that go straight
+    /// somewhere (a level or level file, a window preview), which start on the main scene.
+    /// </summary>
+    public int firstScene => _options.level != null || _options.levelFile != null || _options.openWindow != null ? LoadingProgress.MainSceneIndex : 0;
+
+    /// <summary>Reads the ad network's behaviour file; a bad one throws a <see cref="FormatException"/> that names it.</summary>
+    public static AdNetworkConfig ReadAdNetwork(string path) => AdNetworkConfig.Load(path);
+
     private bool CheckFinished()
     {
         if (_outcome == null)
@@ -66,6 +79,7 @@ public sealed class GameSession
     /// </summary>
     public string? Start(Runtime runtime)
     {
+        if (_options.adNetwork != null) runtime.GetModule<AdNetwork>().Configure(ReadAdNetwork(_options.adNetwork));
         AnalyticsService.Start(runtime, _options.remoteConfig);
         runtime.SetService(new HapticsService(runtime.options.dataDirectory));
         var launch = runtime.GetModule<LaunchHooks>();
