@@ -41,6 +41,7 @@ public class LevelFlowTests
         { 199, 199, 200, 200 },
         { 200, 200, 1, 200 },
         { 150, 200, 151, 200 },
+        { 7, 5, 8, 5 },     // played above the unlocked level (entered by number): nothing is unlocked
     };
 
     [Theory]
@@ -147,6 +148,8 @@ public class MissingLevelTests
         s.AddLevel(3, new TestLevel().Json());
         s.Start(3);
         Assert.NotNull(LevelSys.Instance.CurrentLevel);
+        // every level has its template: take one away from the stage
+        File.Delete(Path.Combine(s.assetsRoot, "level", "lv299.json"));
         LevelSys.Instance.LevelNum = 99;
         LevelSys.Instance.EnterLevel();
         s.host.Step(3);
