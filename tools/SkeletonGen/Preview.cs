@@ -127,8 +127,8 @@ public sealed class Preview : IDisposable
     /// <summary>The native Skia build the engine ships has no font lookup, so labels load a system font file directly (none: no labels).</summary>
     private static SKTypeface LabelTypeface()
     {
-        const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-        return File.Exists(DejaVu) ? SKTypeface.FromFile(DejaVu) : SKTypeface.Default;
+        const string dejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        return File.Exists(dejaVu) ? SKTypeface.FromFile(dejaVu) : SKTypeface.Default;
     }
 
     private SKSvg? Svg(string spritePath)

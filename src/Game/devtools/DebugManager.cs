@@ -40,14 +40,14 @@ public sealed class DebugManager : Behaviour
     public Text? reward;
     public Text? level;
     [NonSerialized] public float forceTime;
-    private SceneObject? _banner;
-    private SceneObject? _fullScreen;
+    private SceneObject? bannerMock;
+    private SceneObject? fullScreenMock;
 
     /// <summary>The mock banner while it exists.</summary>
-    public SceneObject? banner => _banner != null && !_banner.isDestroyed ? _banner : null;
+    public SceneObject? banner => bannerMock != null && !bannerMock.isDestroyed ? bannerMock : null;
 
     /// <summary>The full-screen mock ad while it exists.</summary>
-    public SceneObject? fullScreen => _fullScreen != null && !_fullScreen.isDestroyed && !_fullScreen.isDestroyPending ? _fullScreen : null;
+    public SceneObject? fullScreen => fullScreenMock != null && !fullScreenMock.isDestroyed && !fullScreenMock.isDestroyPending ? fullScreenMock : null;
 
     protected override void Awake()
     {
@@ -196,8 +196,8 @@ public sealed class DebugManager : Behaviour
     {
         if (!show)
         {
-            if (banner != null) Destroy(_banner);
-            _banner = null;
+            if (banner != null) Destroy(bannerMock);
+            bannerMock = null;
             return;
         }
         if (banner != null) return;
@@ -207,9 +207,9 @@ public sealed class DebugManager : Behaviour
             Log.Warning("The mock banner template \"Banner\" is missing.");
             return;
         }
-        _banner = template.Instantiate(transform);
+        bannerMock = template.Instantiate(transform);
         // Drawn first, so the panel, the countdown and any full-screen mock cover it as real ads would.
-        _banner.transform.SetAsFirstSibling();
+        bannerMock.transform.SetAsFirstSibling();
     }
 
     public void ShowTestInterstitial() => OpenFullScreen(1);
@@ -227,8 +227,8 @@ public sealed class DebugManager : Behaviour
             Log.Warning("The mock full-screen ad template \"FullScreen\" is missing.");
             return null;
         }
-        _fullScreen = template.Instantiate(transform);
-        var mock = _fullScreen.GetComponent<TestFullScreen>();
+        fullScreenMock = template.Instantiate(transform);
+        var mock = fullScreenMock.GetComponent<TestFullScreen>();
         mock?.SetText(type);
         return mock;
     }
