@@ -19,6 +19,18 @@ public static class GameLauncher
             return 2;
         }
         var dataDir = options.dataDirectory ?? GameOptions.DefaultDataDirectory;
+        if (options.adNetwork != null)
+        {
+            try
+            {
+                GameSession.ReadAdNetwork(options.adNetwork);
+            }
+            catch (FormatException e)
+            {
+                Console.Error.WriteLine($"error: --ad-network: {e.Message}");
+                return 2;
+            }
+        }
         var unusable = PrepareDataDirectory(dataDir);
         if (unusable != null)
         {
@@ -86,6 +98,7 @@ public static class GameLauncher
                 assetsRoot = assetsRoot,
                 dataDirectory = dataDir,
                 developmentBuild = options.developmentBuild,
+                startupAssemblies = GameSession.StartupAssemblies,
                 screenWidth = options.windowSize.width,
                 screenHeight = options.windowSize.height,
                 rethrowErrors = false,
@@ -100,7 +113,7 @@ public static class GameLauncher
         using var signals = QuitSignals.Listen(host.runtime);
         var session = new GameSession(options);
         if (session.Start(host.runtime) is string problem) return Refuse(problem);
-        host.Boot();
+        host.Boot(session.firstScene);
         int code = host.Run(options.frames, options.screenshot, options.autoplay != null && options.screenshot == null ? () => session.finished : null);
         var rt = host.runtime;
         if (options.screenshot != null && code == 0) Console.WriteLine($"window: {rt.time.frameCount} frames, screenshot saved to {options.screenshot}");
@@ -120,12 +133,13 @@ public static class GameLauncher
             assetsRoot = assetsRoot,
             dataDirectory = dataDir,
             developmentBuild = options.developmentBuild,
+            startupAssemblies = GameSession.StartupAssemblies,
             rethrowErrors = false,
         });
         using var signals = QuitSignals.Listen(host.runtime);
         var session = new GameSession(options);
         if (session.Start(host.runtime) is string problem) return Refuse(problem);
-        host.Boot();
+        host.Boot(session.firstScene);
         if (options.autoplay != null)
         {
             int limit = (int)(GameOptions.AutoplayLimitSeconds * 60);

@@ -16,6 +16,9 @@ public sealed record GameOptions
     public string? assetsRoot { get; init; }
     public Devtools.AutoplayMode? autoplay { get; init; }
     public string? remoteConfig { get; init; }
+
+    /// <summary>JSON file of the desktop ad network's behaviour (fill, latency, failures, callback threads); null: its defaults.</summary>
+    public string? adNetwork { get; init; }
     public Screens.WindType? openWindow { get; init; }
 
     /// <summary>Development runs: open the debug panel at start.</summary>

@@ -5,6 +5,7 @@ using LongReach.Engine.Assets;
 using LongReach.Engine.Core;
 using LongReach.Gameplay;
 using LongReach.Screens;
+using LongReach.Sdk.Ads;
 using LongReach.Sdk.Analytics;
 using LongReach.Sdk.Haptics;
 
@@ -45,6 +46,18 @@ public sealed class GameSession
 
     public int exitCode => !finished ? 0 : outcome == "win" ? 0 : 1;
 
+    /// <summary>The assemblies whose start-up methods the engine runs: the game's own.</summary>
+    public static readonly IReadOnlyList<System.Reflection.Assembly> StartupAssemblies = new[] { typeof(GameSession).Assembly };
+
+    /// <summary>
+    /// The scene a run boots: the loading scene, except for the development aids that go straight
+    /// somewhere (a level or level file, a window preview), which start on the main scene.
+    /// </summary>
+    public int firstScene => options.level != null || options.levelFile != null || options.openWindow != null ? LoadingProgress.MainSceneIndex : 0;
+
+    /// <summary>Reads the ad network's behaviour file; a bad one throws a <see cref="FormatException"/> that names it.</summary>
+    public static AdNetworkConfig ReadAdNetwork(string path) => AdNetworkConfig.Load(path);
+
     private bool CheckFinished()
     {
         if (outcome == null)
@@ -66,6 +79,7 @@ public sealed class GameSession
     /// </summary>
     public string? Start(Runtime runtime)
     {
+        if (options.adNetwork != null) runtime.GetModule<AdNetwork>().Configure(ReadAdNetwork(options.adNetwork));
         AnalyticsService.Start(runtime, options.remoteConfig);
         runtime.SetService(new HapticsService(runtime.options.dataDirectory));
         var launch = runtime.GetModule<LaunchHooks>();

@@ -24,6 +24,7 @@ var screenshot = new Option<string?>("--screenshot") { Description = "With --fra
 var autoplay = new Option<string?>("--autoplay") { Description = "With --level: a bot plays the level: 'hint' follows the level's hint path, 'straight' drags straight to the nearest target. Plays on until the result screen is open and saved, then prints 'level N: win in 5.10 s', 'level N: lose T in 3.20 s' or 'level N: stopped in 4.00 s' (let go, neither won nor lost) with the level's game time; exit code 0 on a win, 1 otherwise." };
 autoplay.AcceptOnlyFromAmong("hint", "straight");
 var remoteConfig = new Option<string?>("--remote-config") { Description = "JSON file of remote configuration values (default: remote-config.json in the data folder)." };
+var adNetwork = new Option<string?>("--ad-network") { Description = "JSON file of the desktop ad network's behaviour: fill rate, load latency, scripted failures and callback threads per ad format (default: every ad fills)." };
 var debugPanel = new Option<bool>("--debug-panel") { Description = "With --dev: open the debug panel at start (for screenshots)." };
 var mockAd = new Option<string?>("--mock-ad") { Description = "With --dev: open a mock full-screen ad at start: interstitial, reward or appopen (for screenshots)." };
 mockAd.AcceptOnlyFromAmong("interstitial", "reward", "appopen");
@@ -33,7 +34,7 @@ var assets = new Option<string?>("--assets") { Description = "Content folder (de
 
 var root = new RootCommand("Long Reach: drag the hand, bend the arm around obstacles, bring the targets home.")
 {
-    headless, frames, dataDir, level, levelFile, dev, size, screenshot, autoplay, remoteConfig, openWindow, assets, debugPanel, mockAd,
+    headless, frames, dataDir, level, levelFile, dev, size, screenshot, autoplay, remoteConfig, openWindow, assets, debugPanel, mockAd, adNetwork,
 };
 root.Validators.Add(r =>
 {
@@ -60,6 +61,7 @@ root.SetAction(parse =>
             _ => null,
         },
         remoteConfig = parse.GetValue(remoteConfig),
+        adNetwork = parse.GetValue(adNetwork),
         openDebugPanel = parse.GetValue(debugPanel),
         mockAd = parse.GetValue(mockAd) switch
         {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using LongReach.Engine.Core;
 using LongReach.Engine.Diagnostics;
 using LongReach.Engine.Storage;
@@ -7,9 +8,9 @@ namespace LongReach.Sdk;
 
 /// <summary>
 /// Appends what a desktop stand-in service was told to a JSON-lines file under the data folder,
-/// one object per line with a time stamp, so runs can be inspected and tests can read them back.
+/// one object per line (with a time stamp, unless its keys are fixed), so runs can be inspected and tests can read them back.
 /// The record is a convenience: a line that cannot be written is dropped with one warning for the
-/// file (see <see cref="AppendFile"/>), never a failure of the game.
+/// file (see <see cref="AppendFile"/>), never a failure of the game. Safe from any thread.
 /// </summary>
 public sealed class SdkLog
 {
@@ -32,6 +33,9 @@ public sealed class SdkLog
         foreach (var (k, v) in fields) line[k] = v;
         _file.AppendLine(JsonSerializer.Serialize(line));
     }
+
+    /// <summary>One line holding exactly the given object (for records whose keys are fixed).</summary>
+    public void AppendObject(JsonObject record) => _file.AppendLine(record.ToJsonString());
 
     /// <summary>Every whole line written so far, parsed; a line left broken by a failed write is skipped.</summary>
     public IReadOnlyList<JsonElement> ReadAll()

@@ -43,7 +43,7 @@ return 0;
     using var host = new HeadlessHost(new HostOptions { assetsRoot = assets, logToConsole = false, logListener = Hear });
     var session = new GameSession(new GameOptions { headless = true, level = n, autoplay = mode });
     if (session.Start(host.runtime) is string refused) return ("refused: " + refused, problems);
-    host.Boot();
+    host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
     bool ended = host.RunUntil(() => session.finished, GameOptions.AutoplayLimitSeconds);
     // The level stays in its scene under the result screen.
     if (checkContent)

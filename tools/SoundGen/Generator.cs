@@ -37,7 +37,7 @@ public static class Generator
             string facts = m.Describe(recipe.IsLoop);
             if (check)
             {
-                string verdict = !File.Exists(path) ? "missing" : File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes) ? "same" : "differs";
+                string verdict = Verdict(path, bytes);
                 if (verdict != "same") problems++;
                 Console.WriteLine($"{verdict,-8} {shown}  {facts}");
             }
@@ -66,7 +66,11 @@ public static class Generator
         return encoded;
     }
 
-    /// <summary>The files of <paramref name="dir"/> that are missing or differ from what the catalogue renders, as "name.wav: missing|differs".</summary>
+    /// <summary>"same", "missing" or "differs": the file on disk against what the catalogue renders.</summary>
+    private static string Verdict(string path, byte[] bytes) =>
+        !File.Exists(path) ? "missing" : File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes) ? "same" : "differs";
+
+    /// <summary>The files of <paramref name="dir"/> that are missing or differ from what the catalogue renders, as "name.wav: missing|differs" (what --check counts).</summary>
     public static List<string> Stale(string dir)
     {
         var recipes = Catalogue.All;
@@ -74,9 +78,8 @@ public static class Generator
         var stale = new List<string>();
         for (int i = 0; i < recipes.Count; i++)
         {
-            string path = Path.Combine(dir, recipes[i].Name + ".wav");
-            if (!File.Exists(path)) stale.Add(recipes[i].Name + ".wav: missing");
-            else if (!File.ReadAllBytes(path).AsSpan().SequenceEqual(encoded[i].Bytes)) stale.Add(recipes[i].Name + ".wav: differs");
+            string verdict = Verdict(Path.Combine(dir, recipes[i].Name + ".wav"), encoded[i].Bytes);
+            if (verdict != "same") stale.Add($"{recipes[i].Name}.wav: {verdict}");
         }
         return stale;
     }

@@ -49,7 +49,7 @@ public sealed class WindowHost : IDisposable
     public int frameCount => runtime.time.frameCount;
 
     /// <summary>Queues a load of the scene with this build index for the first frame.</summary>
-    public void Boot(int sceneIndex = 0) => runtime.scenes.LoadScene(sceneIndex);
+    public void Boot(int sceneIndex = 0) => runtime.Boot(sceneIndex, () => runtime.GetModule<SplashScreenModule>().Begin());
 
     /// <summary>
     /// Opens the window and runs frames until it is closed, the game quits, or <paramref name="frames"/>

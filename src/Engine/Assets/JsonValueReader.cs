@@ -49,6 +49,9 @@ internal sealed class JsonValueReader
             var field = SerializedFields.Find(type, prop.Name);
             if (field == null)
                 throw Fail(at, $"a field of {type.Name} (it has {Describe(type)})");
+            // Text fields that may not be null get text: a null there would only fail later, far from the file.
+            if (field.FieldType == typeof(string) && prop.Value.ValueKind == JsonValueKind.Null && !MayBeNull(field))
+                throw Fail(at, "a string, got null");
             var value = Read(prop.Value, field.FieldType, at, v =>
             {
                 field.SetValue(target, v);
@@ -56,6 +59,13 @@ internal sealed class JsonValueReader
             });
             field.SetValue(target, value);
         }
+    }
+
+    private static readonly System.Reflection.NullabilityInfoContext Nullability = new();
+
+    private static bool MayBeNull(System.Reflection.FieldInfo field)
+    {
+        lock (Nullability) return Nullability.Create(field).WriteState != System.Reflection.NullabilityState.NotNull;
     }
 
     private static string Describe(Type type)
@@ -95,6 +105,9 @@ internal sealed class JsonValueReader
         {
             if (e.ValueKind != JsonValueKind.Number) throw Fail(path, $"a number, got {Show(e)}");
             double d = e.GetDouble();
+            // 1e300 is JSON, but as a float it is infinity: every position or size made from it goes bad.
+            if (type == typeof(float) && !float.IsFinite((float)d)) throw Fail(path, $"a number that fits a Single, got {e.GetRawText()}");
+            if (!double.IsFinite(d)) throw Fail(path, $"a finite number, got {e.GetRawText()}");
             return type == typeof(float) ? (object)(float)d : d;
         }
         if (type.IsEnum)

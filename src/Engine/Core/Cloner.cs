@@ -127,7 +127,6 @@ internal static class Cloner
         {
             var copy = Activator.CreateInstance(type)!;
             foreach (var f in SerializedFields.For(type)) f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType, map));
-            if (value is ICopyHook hook) hook.AfterCopy(copy);
             return copy;
         }
         // Anything else (runtime-only objects) is shared, as a reference field would be.
@@ -146,10 +145,4 @@ internal static class Cloner
         }
         return false;
     }
-}
-
-/// <summary>Lets a [Serializable] record fix up runtime state after it has been copied.</summary>
-internal interface ICopyHook
-{
-    void AfterCopy(object copy);
 }

@@ -109,6 +109,36 @@ public sealed class Runtime
         }
     }
 
+    // ---- start-up ----
+
+    private bool _booted;
+
+    /// <summary>
+    /// Starts the game: the start-up methods marked for before the splash screen, then
+    /// <paramref name="showSplash"/> (the host shows the engine's splash screen), those for before the
+    /// first scene load, then the load of the scene with this build index (applied in the next frame);
+    /// those marked for after it run once it has loaded. Only the first boot of a runtime runs the
+    /// start-up methods and the splash; a later one only loads.
+    /// </summary>
+    public void Boot(int sceneIndex, Action? showSplash = null)
+    {
+        if (!_booted)
+        {
+            _booted = true;
+            StartupHooks.Run(this, StartupMoment.BeforeSplashScreen);
+            showSplash?.Invoke();
+            StartupHooks.Run(this, StartupMoment.BeforeSceneLoad);
+            scenes.sceneLoaded += AfterFirstScene;
+        }
+        scenes.LoadScene(sceneIndex);
+    }
+
+    private void AfterFirstScene(Scene scene)
+    {
+        scenes.sceneLoaded -= AfterFirstScene;
+        StartupHooks.Run(this, StartupMoment.AfterSceneLoad);
+    }
+
     // ---- modules ----
 
     /// <summary>The module of type T for this runtime, created on first use.</summary>

@@ -18,6 +18,9 @@ public sealed class RuntimeOptions
 
     public string version { get; init; } = "1.0.0";
 
+    /// <summary>Assemblies searched for start-up methods (<see cref="RunAtStartupAttribute"/>); none by default.</summary>
+    public IReadOnlyList<System.Reflection.Assembly> startupAssemblies { get; init; } = Array.Empty<System.Reflection.Assembly>();
+
     /// <summary>True in the headless host: no window, no audio device, no GPU.</summary>
     public bool headless { get; init; }
 

@@ -30,7 +30,7 @@ public sealed class HeadlessHost : IDisposable
     public int frameCount => runtime.time.frameCount;
 
     /// <summary>Queues a load of the scene with this build index for the next frame.</summary>
-    public void Boot(int sceneIndex = 0) => runtime.scenes.LoadScene(sceneIndex);
+    public void Boot(int sceneIndex = 0) => runtime.Boot(sceneIndex, () => runtime.GetModule<Rendering.SplashScreenModule>().Begin());
 
     /// <summary>Runs this many frames.</summary>
     public void Step(int frames = 1)

@@ -15,6 +15,9 @@ public sealed class HostOptions
 
     public bool developmentBuild { get; init; }
 
+    /// <summary>Assemblies whose start-up methods run at boot (the game passes its own).</summary>
+    public IReadOnlyList<System.Reflection.Assembly> startupAssemblies { get; init; } = Array.Empty<System.Reflection.Assembly>();
+
     /// <summary>Seconds of host time per headless frame.</summary>
     public double frameStep { get; init; } = 1.0 / 60.0;
 
@@ -50,6 +53,7 @@ public sealed class HostOptions
             dataDirectory = data,
             assetsRoot = assets,
             isDevelopmentBuild = options.developmentBuild,
+            startupAssemblies = options.startupAssemblies,
             headless = headless,
             fileSystem = options.fileSystem ?? Storage.RealFileSystem.Instance,
             linkedContentRoots = options.linkedContentRoots,

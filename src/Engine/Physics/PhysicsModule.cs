@@ -95,6 +95,7 @@ public sealed class PhysicsModule : RuntimeModule
         float dt = runtime.time.fixedDeltaTime;
         Sync(full: true);
         PrepareMoves(dt);
+        for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].velocityBeforeStep = _rigidbodies[i].body!.LinearVelocity;
         world.Step(dt);
         WriteBack();
         _syncedStamp = runtime.transformStamp;
@@ -421,10 +422,14 @@ public sealed class PhysicsModule : RuntimeModule
             rigidbodyB = cb.attached,
             contactsA = forA,
             contactsB = forB,
-            velocityA = ca.attached?.velocity ?? Vector3.Zero,
-            velocityB = cb.attached?.velocity ?? Vector3.Zero,
+            velocityA = VelocityBeforeStep(ca.attached),
+            velocityB = VelocityBeforeStep(cb.attached),
         });
     }
+
+    // The speed the bodies met with: after the step the solver has already taken the impact out of it.
+    private static Vector3 VelocityBeforeStep(Rigidbody? rb) =>
+        rb?.body == null ? Vector3.Zero : new Vector3(rb.velocityBeforeStep.X, rb.velocityBeforeStep.Y, 0);
 
     private void FindOverlaps()
     {

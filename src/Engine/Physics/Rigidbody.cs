@@ -77,6 +77,7 @@ public sealed class Rigidbody : Behaviour
     internal AVec2 savedVelocity;
     internal float savedAngular;
     internal bool movingBySweep;
+    internal AVec2 velocityBeforeStep; // what contacts made in the step report (the solver changes the velocity)
 
     /// <summary>The body type in effect: <see cref="bodyType"/> with <see cref="isKinematic"/> applied.</summary>
     public RigidbodyType effectiveType => bodyType == RigidbodyType.Dynamic && isKinematic ? RigidbodyType.Kinematic : bodyType;

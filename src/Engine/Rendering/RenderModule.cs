@@ -36,6 +36,9 @@ public sealed class RenderModule : RuntimeModule
     /// <summary>The GPU device; null in headless runs (nothing is drawn).</summary>
     public IRenderDevice? device { get; set; }
 
+    /// <summary>Drawn in screen pixels over everything else, every frame (the engine's splash screen).</summary>
+    public Action<IDrawContext, int, int>? overlay { get; set; }
+
     /// <summary>The pool behind <see cref="RenderTexture.GetTemporary"/>.</summary>
     public RenderTexturePool temporaries { get; }
 
@@ -79,7 +82,7 @@ public sealed class RenderModule : RuntimeModule
             RenderCamera(cam, dev);
         }
         CollectScreenLayers(_layers);
-        if (_layers.Count > 0)
+        if (_layers.Count > 0 || overlay != null)
         {
             dev.BeginScreen(screen.width, screen.height);
             foreach (var layer in _layers)
@@ -93,6 +96,7 @@ public sealed class RenderModule : RuntimeModule
                     ReportDrawError(layer, e);
                 }
             }
+            overlay?.Invoke(dev.context, screen.width, screen.height);
             dev.EndScreen();
         }
         dev.EndFrame();

@@ -55,11 +55,7 @@ public sealed class AdsManager : Behaviour
     internal static IAdsSDK CreateAdapter(AdsPlatform platform, AdsInfoSetting setting)
     {
         if (platform != AdsPlatform.Admob) return new TestAdsSdk();
-        var sdk = AdsState.current.networkAdapterFactory?.Invoke(setting);
-        if (sdk != null) return sdk;
-        // The ad network adapter is not part of this build yet; the mock ads keep the pacing visible.
-        Log.Info("No ad network adapter in this build; the test adapter shows mock ads instead.");
-        return new TestAdsSdk();
+        return AdsState.current.networkAdapterFactory?.Invoke(setting) ?? new AdmobAdsSdk(setting);
     }
 
     protected override void Start() => SceneManager.sceneLoaded += OnFirstSceneLoad;

@@ -30,8 +30,16 @@ public sealed partial class ResSvc : MonoSingleton<ResSvc>
         }
         try
         {
-            allShopData = JsonRecord.FromJson<AllShopData>(text.text);
-            allShopData.ShopDatas ??= Array.Empty<ShopData>();
+            var read = JsonRecord.FromJson<AllShopData>(text.text);
+            read.ShopDatas ??= Array.Empty<ShopData>();
+            // A skin without its pictures would only fail when the shop or the hand draws it.
+            for (int i = 0; i < read.ShopDatas.Length; i++)
+            {
+                var skin = read.ShopDatas[i];
+                if (skin == null || skin.OpenSpritePath == null || skin.GrabSpritePath == null)
+                    throw new FormatException($"ShopDatas[{i}]: expected a skin with an Id, an OpenSpritePath and a GrabSpritePath");
+            }
+            allShopData = read;
         }
         catch (FormatException e)
         {

@@ -40,14 +40,14 @@ public sealed class DebugManager : Behaviour
     public Text? reward;
     public Text? level;
     [NonSerialized] public float forceTime;
-    private SceneObject? bannerMock;
-    private SceneObject? fullScreenMock;
+    private SceneObject? _banner;
+    private SceneObject? _fullScreen;
 
     /// <summary>The mock banner while it exists.</summary>
-    public SceneObject? banner => bannerMock != null && !bannerMock.isDestroyed ? bannerMock : null;
+    public SceneObject? banner => _banner != null && !_banner.isDestroyed ? _banner : null;
 
     /// <summary>The full-screen mock ad while it exists.</summary>
-    public SceneObject? fullScreen => fullScreenMock != null && !fullScreenMock.isDestroyed && !fullScreenMock.isDestroyPending ? fullScreenMock : null;
+    public SceneObject? fullScreen => _fullScreen != null && !_fullScreen.isDestroyed && !_fullScreen.isDestroyPending ? _fullScreen : null;
 
     protected override void Awake()
     {
@@ -196,8 +196,8 @@ public sealed class DebugManager : Behaviour
     {
         if (!show)
         {
-            if (banner != null) Destroy(bannerMock);
-            bannerMock = null;
+            if (banner != null) Destroy(_banner);
+            _banner = null;
             return;
         }
         if (banner != null) return;
@@ -207,9 +207,9 @@ public sealed class DebugManager : Behaviour
             Log.Warning("The mock banner template \"Banner\" is missing.");
             return;
         }
-        bannerMock = template.Instantiate(transform);
+        _banner = template.Instantiate(transform);
         // Drawn first, so the panel, the countdown and any full-screen mock cover it as real ads would.
-        bannerMock.transform.SetAsFirstSibling();
+        _banner.transform.SetAsFirstSibling();
     }
 
     public void ShowTestInterstitial() => OpenFullScreen(1);
@@ -227,8 +227,8 @@ public sealed class DebugManager : Behaviour
             Log.Warning("The mock full-screen ad template \"FullScreen\" is missing.");
             return null;
         }
-        fullScreenMock = template.Instantiate(transform);
-        var mock = fullScreenMock.GetComponent<TestFullScreen>();
+        _fullScreen = template.Instantiate(transform);
+        var mock = _fullScreen.GetComponent<TestFullScreen>();
         mock?.SetText(type);
         return mock;
     }

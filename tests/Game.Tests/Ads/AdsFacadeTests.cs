@@ -94,7 +94,7 @@ public class AdsFacadeTests
     [InlineData(AdsPlatform.IronSource, true, "test")]
     [InlineData(AdsPlatform.Bees, false, "test")]
     [InlineData(AdsPlatform.Admob, true, "network")]
-    [InlineData(AdsPlatform.Admob, false, "test, with a note")]
+    [InlineData(AdsPlatform.Admob, false, "ad network")]
     public void Adapter_per_platform(AdsPlatform platform, bool networkAvailable, string expected)
     {
         using var run = new AdsRun();
@@ -103,17 +103,18 @@ public class AdsFacadeTests
         LongReach.Engine.Diagnostics.Log.messageLogged += OnLog;
         AdsState.current.networkAdapterFactory = networkAvailable ? _ => new FakeNetwork() : null;
         var sdk = AdsManager.CreateAdapter(platform, run.setting);
-        string kind = sdk is FakeNetwork ? "network" : sdk is TestAdsSdk ? "test" : "other";
-        if (kind == "test" && logged.Count == 1 && logged[0].StartsWith("Info: ", StringComparison.Ordinal)) kind += ", with a note";
+        string kind = sdk is FakeNetwork ? "network" : sdk is TestAdsSdk ? "test" : sdk is AdmobAdsSdk ? "ad network" : "other";
+        // Choosing an adapter is silent.
+        Assert.Empty(logged);
         Assert.Equal(expected, kind);
     }
 
     [Fact]
-    public void The_main_scene_uses_the_test_adapter_and_keeps_the_facade_and_panel_across_scene_loads()
+    public void The_main_scene_uses_the_ad_network_and_keeps_the_facade_and_panel_across_scene_loads()
     {
-        using var game = new AdsGame();
-        Assert.IsType<TestAdsSdk>(game.ads.adapter);
-        Assert.Equal(AdsPlatform.TopOn, game.ads.platform);
+        using var game = new AdsGame(beforeBoot: h => h.runtime.GetModule<AdsState>().networkAdapterFactory = null);
+        Assert.IsType<AdmobAdsSdk>(game.ads.adapter);
+        Assert.Equal(AdsPlatform.Admob, game.ads.platform);
         Assert.Equal("Start", game.host.runtime.scenes.activeScene.name);
         Assert.NotNull(LongReach.Devtools.DebugManager.Instance);
     }

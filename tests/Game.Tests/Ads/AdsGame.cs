@@ -27,8 +27,10 @@ internal sealed class AdsGame : IDisposable
         host.runtime.log.messageLogged += OnLog;
         this.setting = setting ?? new AdsInfoSetting();
         AdsInfoBase.Use(this.setting);
+        // The main scene asks for the ad network; these runs watch the debug panel's mock ads instead.
+        host.runtime.GetModule<AdsState>().networkAdapterFactory = _ => new TestAdsSdk();
         beforeBoot?.Invoke(host);
-        host.Boot(0);
+        host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
         // Main loads, its root opens the "Start" scene, and the facade hears that load.
         host.Step(5);
     }

@@ -14,8 +14,13 @@ public class AdsSettingTests
         Assert.NotNull(shipped);
         Assert.Same(shipped, AdsInfoBase.Setting);
         var fresh = new AdsInfoSetting();
+        // The ad unit ids are the build's own (the desktop network's units); every tunable keeps its fresh default.
+        string[] units = { "bannerId", "interstitialId", "rewardId", "appOpenId" };
         foreach (var f in typeof(AdsInfoSetting).GetFields())
-            Assert.Equal(f.GetValue(fresh), f.GetValue(shipped));
+        {
+            if (units.Contains(f.Name)) Assert.False(string.IsNullOrEmpty((string?)f.GetValue(shipped)), f.Name);
+            else Assert.Equal(f.GetValue(fresh), f.GetValue(shipped));
+        }
         Assert.True(fresh.needAppOpenAdsProtection);
         Assert.Equal("", fresh.bannerId);
     }

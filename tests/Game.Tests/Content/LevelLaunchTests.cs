@@ -30,7 +30,7 @@ public sealed class LevelLaunchTests : IDisposable
         using var host = new HeadlessHost(new HostOptions { rethrowErrors = true, logToConsole = false });
         var session = new GameSession(new GameOptions { headless = true, level = level, autoplay = mode });
         Assert.Null(session.Start(host.runtime));
-        host.Boot();
+        host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
         Assert.True(host.RunUntil(() => session.finished, GameOptions.AutoplayLimitSeconds), $"level {level} did not end");
 
         Assert.Matches(verdict, session.verdict);
@@ -47,7 +47,7 @@ public sealed class LevelLaunchTests : IDisposable
         using var host = new HeadlessHost(new HostOptions { rethrowErrors = true, logToConsole = false });
         var session = new GameSession(new GameOptions { headless = true, level = 1, autoplay = AutoplayMode.Hint });
         session.Start(host.runtime);
-        host.Boot();
+        host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
         host.RunUntil(() => session.finished, GameOptions.AutoplayLimitSeconds);
         double seconds = double.Parse(Regex.Match(session.verdict!, @"in ([0-9.]+) s").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         // The bot waits half a second, drags at its pace and lets go; the pull-back and the win's second follow.
@@ -89,7 +89,7 @@ public sealed class LevelLaunchTests : IDisposable
         File.WriteAllText(file, good);
         using var host = new HeadlessHost(new HostOptions { rethrowErrors = true, logToConsole = false });
         Assert.Null(new GameSession(new GameOptions { headless = true, levelFile = file }).Start(host.runtime));
-        host.Boot();
+        host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
         Assert.True(host.RunUntil(() => LevelSys.HasInstance && LevelSys.Instance.CurrentLevel != null, 10));
         var first = LevelSys.Instance.CurrentLevel!;
         Assert.Equal(1, LevelSys.Instance.LevelNum); // "try.json" names no level number
@@ -115,6 +115,30 @@ public sealed class LevelLaunchTests : IDisposable
         Rewrite(file, good);
         Assert.True(host.RunUntil(() => LevelSys.Instance.CurrentLevel != second, 5), "the mended file was not played");
         Assert.NotEqual(0.9f, LevelSys.Instance.CurrentLevel!.RopeColor.r, 3);
+    }
+
+    public static TheoryData<string?, string> UnreadableFiles() => new()
+    {
+        { null, "cannot be read" },
+        { "{\"name\": \"Level\", \"components\": [", "is broken" },
+        { "{\"name\": \"Level\", \"children\": []}", "is not a level" },
+        { "{\"name\": \"Level\", \"components\": [{\"type\": \"Level\", \"WinClip\": \"ResAudios/no-such-sound\"}]}", "no-such-sound" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void A_level_file_that_is_not_a_playable_level_is_refused_in_one_line_naming_it(string? content, string said)
+    {
+        string file = Path.Combine(_tmp, "mine.json");
+        if (content != null) File.WriteAllText(file, content);
+        using var host = new HeadlessHost();
+
+        var problem = new GameSession(new GameOptions { headless = true, levelFile = file }).Start(host.runtime);
+
+        Assert.NotNull(problem);
+        Assert.StartsWith($"error: level file {file} ", problem);
+        Assert.Contains(said, problem);
+        Assert.DoesNotContain('\n', problem);
     }
 
     // The watcher compares write time and length; make sure the stamp moves even on a coarse clock.

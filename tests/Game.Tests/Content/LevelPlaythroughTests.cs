@@ -82,11 +82,16 @@ public sealed class LevelPlaythroughTests : IClassFixture<LevelPlaythroughTests.
             foreach (var l in levels) psi.ArgumentList.Add(l);
             using var process = Process.Start(psi)!;
             var err = process.StandardError.ReadToEndAsync();
-            var output = new List<string>();
-            while (process.StandardOutput.ReadLine() is string line) output.Add(line);
-            process.WaitForExit();
+            var output = process.StandardOutput.ReadToEndAsync();
+            // A level that never ends stops at the bot's own limit; this only catches a probe that hangs.
+            if (!process.WaitForExit(TimeSpan.FromMinutes(5)))
+            {
+                process.Kill(entireProcessTree: true);
+                lock (failures) failures.Add($"the level probe for {string.Join(' ', levels)} did not finish within 5 minutes");
+                return new List<string>();
+            }
             if (process.ExitCode != 0) lock (failures) failures.Add($"the level probe for {string.Join(' ', levels)} failed ({process.ExitCode}): {err.Result}");
-            return output;
+            return output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
         }
 
         public Outcome Of(int level)

@@ -34,7 +34,7 @@ public class DebugPanelTests
         game.Tap("Open");
         var panel = game.panel;
         Assert.True(panel.debugPanel!.activeSelf);
-        Assert.Equal("TopOn", panel.AdsProvider!.text);
+        Assert.Equal("Admob", panel.AdsProvider!.text);
         Assert.Equal("45", panel.forceCdText!.text);
         Assert.Equal("25", panel.interCdText!.text);
         game.Seconds(2);
@@ -201,6 +201,8 @@ public class DebugPanelTests
         Assert.False(counter.activeSelf);
         game.Tap("Panel/Buttons/Fps");
         Assert.True(counter.activeSelf);
+        // The inspector reports back from the network on the next frame.
+        game.host.Step();
         Assert.Contains("OpenAdInspector ", game.log);
         game.Tap("Panel/Buttons/Fps");
         Assert.False(counter.activeSelf);

@@ -60,7 +60,7 @@ internal sealed class GameStage : IDisposable
         new GameSession(new GameOptions { level = level }).Start(_host.runtime);
         _host.runtime.GetModule<LongReach.Engine.Audio.AudioModule>().StartDevice(sounds);
         _host.runtime.GetModule<LevelEvents>().StateEntered += OnState;
-        _host.Boot();
+        _host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
         _host.Step();
         if (level != null) _host.Step();
         return _host;

@@ -144,6 +144,7 @@ public class HandTests
         Assert.True(s.host.RunUntil(() => !hand.isBack && !hand.isObjMove, 5));
         float home = Time.time;
         Assert.Equal(targets.Length, hand.pickupObjs.Count);
+        Assert.Equal(s.level.RopeColor, s.level.Rope.lineRenderer.material!.color); // also after a target met on the way back
         Assert.True(s.host.RunUntil(() => s.ends.Length > 0, 3));
         Assert.Equal(new[] { (expected, loseType) }, s.ends);
         Assert.InRange(s.states[^1].time - home, 0.95f, 1.1f);
@@ -169,6 +170,11 @@ public class HandTests
         Assert.Equal(1, s.sounds.Count("TOUCHTrap"));
         var impact = LevelSys.Instance.ImpactAni!;
         Assert.InRange(impact.transform.position.Y, -5.2f, -4.8f); // on the hazard's lower side
+        Assert.Equal("animation", impact.state.GetCurrent(0)?.animation.name);
+        // the pointer still held and moving: a failing hand is not steered any more
+        var stopped = hand.transform.position;
+        s.DragTo(new Vector3(2, -6, 0), 10);
+        Near(stopped, hand.transform.position, 0.01f);
         Assert.True(s.host.RunUntil(() => s.ends.Length > 0, 3));
         Assert.Equal(new[] { (LevelState.Lose, loseType) }, s.ends);
         Assert.InRange(s.states[^1].time - failedAt, 0.9f, 1.1f);
@@ -215,6 +221,7 @@ public class HandTests
         s.host.Step();
         Assert.True(hand.isCollisionWater);
         Assert.Equal(2, s.sounds.Count("TOUCHTrap"));
+        Assert.True(LevelSys.Instance.ImpactAni!.transform.position.Y < -7, "the impact shows at the first segment's hazard");
         s.host.Step(10);
         Assert.Equal(2, s.sounds.Count("TOUCHTrap"));
         Assert.True(s.host.RunUntil(() => s.ends.Length > 0, 3));
@@ -274,6 +281,8 @@ public class HandTests
         { 0, new(-1, 0), 0 },       // straight behind: no side to turn to
         { 85, new(0, 1), 85 },      // 5 degrees left of the motion already
         { 45, new(0, 1), 55 },
+        { 45, new(0.866f, 0.5f), 35 },    // from 45 degrees toward 30: one step right, short of it
+        { -45, new(0.866f, -0.5f), -35 }, // mirrored
     };
 
     [Theory]
@@ -557,5 +566,111 @@ public class HandTests
         Assert.True(s.host.RunUntil(() => hand.pickupObjs.Count == 1, 3));
         Assert.InRange(Time.time - released, moveTime - 0.04f, moveTime + 0.04f);
         Near(handAt, target.position);
+    }
+
+    [Theory]
+    [InlineData(0, 8)]
+    [InlineData(8, 0)]
+    [InlineData(6, 6)]
+    [InlineData(-6, 6)]
+    public void The_first_movement_of_a_press_in_any_direction_hides_the_tutorial_and_plays_the_slide(int dx, int dy)
+    {
+        using var s = new GameStage();
+        s.AddLevel(1, new TestLevel { tutorial = true }.Json());
+        s.Start(1);
+        var finger = s.level.Tutorial!.transform.GetChild(0).sceneObject;
+        Assert.True(finger.activeSelf);
+        var at = GameStage.Screen(new Vector3(0, -6, 0));
+        s.Press(new Vector3(0, -6, 0));
+        s.host.PointerMove(at + new Vector2(dx, dy));
+        s.host.Step();
+        Assert.False(finger.activeSelf);
+        Assert.Equal(1, s.sounds.Count("SLIDE"));
+    }
+
+    [Fact]
+    public void The_release_inside_a_target_shows_and_hides_the_levels_pick_up_objects()
+    {
+        using var s = new GameStage();
+        var level = new TestLevel();
+        level.children.Add("""{ "name": "Bag", "active": false, "components": [ { "type": "SpriteRenderer", "color": [1, 1, 1, 0] } ] }""");
+        level.children.Add("""{ "name": "Sign" }""");
+        level.levelFields.Add("\"PickBeginShowObjs\": [ { \"ref\": \"Bag\" } ]");
+        level.levelFields.Add("\"PickBeginHideObjs\": [ { \"ref\": \"Sign\" } ]");
+        s.AddLevel(5, level.Json());
+        s.Start(5);
+        var bag = s.level.transform.Find("Bag")!.sceneObject;
+        var sign = s.level.transform.Find("Sign")!.sceneObject;
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -3, 0));
+        s.host.Step(10);
+        Assert.False(bag.activeSelf);
+        Assert.True(sign.activeSelf);
+        s.Release();
+        Assert.True(bag.activeSelf);
+        Assert.False(sign.activeSelf);
+        s.host.Step(30);
+        Assert.InRange(bag.GetComponent<LongReach.Engine.Rendering.SpriteRenderer>()!.color.a, 0.2f, 0.95f); // fading in
+    }
+
+    [Fact]
+    public void Leaving_some_other_trigger_while_inside_a_target_keeps_the_target()
+    {
+        using var s = new GameStage();
+        var level = new TestLevel();
+        // an untagged trigger just below the target: the hand enters the target before it has left this
+        level.children.Add(TestLevel.Box("Mist", new Vector3(0, -3.8f, 0), "Default", trigger: true, size: 0.5f));
+        s.AddLevel(5, level.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(0, -3, 0), 40);
+        s.host.Step(20);
+        Assert.True(hand.isFinish);
+        Assert.NotNull(hand.triggerObj);
+    }
+
+    [Fact]
+    public void Once_a_hazard_has_counted_the_hand_sets_off_no_prop_and_no_second_loss()
+    {
+        using var s = new GameStage();
+        var level = new TestLevel();
+        level.children.Add(TestLevel.Box("Trap", new Vector3(1, -7.5f, 0), "Water", "Player2", trigger: true, size: 0.4f));
+        level.children.Add(TestLevel.Box("Post", new Vector3(3, -3, 0), "Default", "Player", extra: """, { "type": "Mousetrap" }"""));
+        s.AddLevel(5, level.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var post = s.level.transform.Find("Post")!.sceneObject;
+        // the arm laid across the trap
+        var line = s.level.Rope.lineRenderer;
+        var wrist = line.GetPosition(1);
+        line.positionCount = 3;
+        line.SetPosition(1, new Vector3(2, -7, 0));
+        line.SetPosition(2, wrist);
+        s.host.Step();
+        Assert.True(hand.isCollisionWater);
+        // then a hazard with a prop comes down on the hand
+        post.transform.position = hand.transform.position + new Vector3(0.5f, 0, 0);
+        s.host.Step(5);
+        Assert.True(post.activeSelf);
+        Assert.Equal(1, s.sounds.Count("TOUCHTrap"));
+        Assert.True(s.host.RunUntil(() => s.ends.Length > 0, 3));
+        Assert.Equal(new[] { (LevelState.Lose, 2) }, s.ends);
+    }
+
+    [Fact]
+    public void A_hand_whose_level_has_ended_no_longer_follows_skin_changes_and_an_unknown_skin_changes_nothing()
+    {
+        using var s = new GameStage();
+        s.AddLevel(5, new TestLevel().Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var shown = hand.imgHand.sprite;
+        SaveSvc.Instance.SelectSkinId = 999; // no such skin in the shop
+        Assert.Same(shown, hand.imgHand.sprite);
+        s.level.LoseState(1);
+        Assert.False(hand.sceneObject.activeSelf);
+        SaveSvc.Instance.SelectSkinId = 2;
+        Assert.Same(shown, hand.imgHand.sprite);
     }
 }

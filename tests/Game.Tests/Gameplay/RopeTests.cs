@@ -153,6 +153,8 @@ public class RopeTests
         { new(0, 0), new(1, 0), new(2, 1), new(3, 0), false },
         { new(0, 0), new(1, 0), new(2, 0), new(3, 0), false },
         { new(1, 1), new(1, 1), new(2, -1), new(0.5f, 1), false },  // a = b: no line at all
+        { new(1, 1), new(2, 1), new(3, 0), new(1.5f, 2), true },    // a line away from the origin
+        { new(1, 1), new(2, 1), new(3, 2), new(1.5f, 2), false },
     };
 
     [Theory]
@@ -216,6 +218,33 @@ public class RopeTests
         Assert.Equal(removed ? 2 : 3, rig.count);
         Near(new Vector3(wrist, 0), rig.rope.GetPoints()[^1]);
         Assert.Equal(!removed, rig.wrap.objHitCountMap.ContainsKey(group));
+    }
+
+    [Fact]
+    public void A_bend_stays_while_the_view_past_it_is_blocked_even_with_the_wrist_across_its_line()
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(-0.5f, 3, 0));
+        // a flat obstacle between the wrist and the start, its centre right of the line x = 0
+        var screen = RopeRig.Obstacle("Screen", new Vector3(0.5f, -1, 0),
+            new Vector2(-1.1f, -0.3f), new Vector2(1.1f, -0.3f), new Vector2(1.1f, 0.3f), new Vector2(-1.1f, 0.3f));
+        rig.line.positionCount = 3;
+        rig.line.SetPosition(1, Vector3.Zero); // a bend at (0, 0); the wrist at (-0.5, 3) is across its line
+        rig.line.SetPosition(2, rig.wrist.position);
+        rig.PhysicsStep();
+        Assert.Equal(3, rig.count);
+        Assert.Same(screen, rig.wrap.lastHitObj);
+    }
+
+    [Fact]
+    public void A_rope_not_yet_initialised_sits_through_physics_steps()
+    {
+        using var run = new GameRun();
+        var obj = new SceneObject("Rope");
+        obj.AddComponent<LineRenderer>();
+        obj.AddComponent<RopeWrap>();
+        obj.AddComponent<Rope>();
+        run.host.Step(5); // no error is raised
+        Assert.Equal(2, obj.GetComponent<LineRenderer>()!.positionCount);
     }
 
     [Fact]

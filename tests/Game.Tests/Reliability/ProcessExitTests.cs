@@ -21,8 +21,8 @@ public class ProcessExitTests
         var p = Process.Start(info)!;
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        // The analytics record appears once the first scene has loaded, well after the signal hooks.
-        var ready = Path.Combine(dataDirectory, "sdk", "analytics.jsonl");
+        // The tracking record appears once the main scene (past the loading scene) has loaded, well after the signal hooks.
+        var ready = Path.Combine(dataDirectory, "sdk", "java.jsonl");
         var clock = Stopwatch.StartNew();
         while (!File.Exists(ready))
         {

@@ -43,7 +43,7 @@ internal sealed class ReliableRun : IDisposable
         host = new HeadlessHost(new HostOptions { dataDirectory = dataDirectory, fileSystem = fileSystem, rethrowErrors = rethrowErrors, logToConsole = false, logListener = log?.listener });
         session = new GameSession(new GameOptions { headless = true, level = level, autoplay = autoplay });
         if (session.Start(host.runtime) is string problem) throw new InvalidOperationException(problem);
-        host.Boot();
+        host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
     }
 
     /// <summary>

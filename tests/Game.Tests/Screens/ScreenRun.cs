@@ -39,7 +39,7 @@ internal sealed class ScreenRun : IDisposable
         host.runtime.GetModule<AdsState>().networkAdapterFactory = _ => ads;
         // Only the first levels have templates yet; later numbers are played on level 1's.
         host.runtime.GetModule<LaunchHooks>().levelTemplatePath = n => n > 10 ? "level/lv201" : null;
-        host.Boot();
+        host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
         if (!AdsManager.HasInstance)
         {
             // The main scene may not carry the facade yet; the game's own component stands in.
