@@ -1,7 +1,7 @@
 using System.Numerics;
-using LongReach.Engine.Animation;
 using LongReach.Engine.Assets;
 using LongReach.Engine.Hosting;
+using LongReach.Engine.Skeletal;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -100,7 +100,7 @@ public sealed class Preview : IDisposable
         png.SaveTo(stream);
     }
 
-    private void DrawPose(SKCanvas canvas, SkeletonData data, LongReach.Engine.Animation.Animation anim, float time, Vector2 origin)
+    private void DrawPose(SKCanvas canvas, SkeletonData data, LongReach.Engine.Skeletal.Animation anim, float time, Vector2 origin)
     {
         var skeleton = new Skeleton(data);
         skeleton.SetToSetupPose();

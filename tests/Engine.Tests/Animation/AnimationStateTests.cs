@@ -1,4 +1,4 @@
-using LongReach.Engine.Animation;
+using LongReach.Engine.Skeletal;
 
 namespace LongReach.Engine.Tests.Animation;
 

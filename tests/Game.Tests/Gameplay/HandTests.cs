@@ -32,7 +32,7 @@ public class HandTests
         Assert.False(s.level.SttTarget!.sceneObject.activeSelf);
         Assert.False(s.level.Rope.ropeWrap.wrap);
         Assert.Equal(s.level.RopeColor, s.level.Rope.lineRenderer.material!.color);
-        Assert.All(hand.GetComponents<LongReach.Engine.Physics.Collider>(), c => Assert.Equal(c.isTrigger, c.enabled));
+        Assert.All(hand.GetComponents<LongReach.Engine.Dynamics.Collider>(), c => Assert.Equal(c.isTrigger, c.enabled));
         Assert.Equal(1, s.sounds.Count("roll back"));
         Assert.True(s.host.RunUntil(() => !hand.isBack, 5));
         float home = Time.time;
