@@ -82,10 +82,9 @@ public static class EaseFunctions
 
     private static float InBack(float t, float s) => t * t * ((s + 1f) * t - s);
 
+    // Called with t inside 0..1 only (Evaluate settles the ends), so the curves need no end checks.
     private static float InElastic(float t, float amplitude, float period)
     {
-        if (t <= 0f) return 0f;
-        if (t >= 1f) return 1f;
         float s = ElasticShift(ref amplitude, period);
         float u = t - 1f;
         return -(amplitude * MathF.Pow(2f, 10f * u) * MathF.Sin((u - s) * (2f * MathF.PI) / period));
@@ -93,8 +92,6 @@ public static class EaseFunctions
 
     private static float OutElastic(float t, float amplitude, float period)
     {
-        if (t <= 0f) return 0f;
-        if (t >= 1f) return 1f;
         float s = ElasticShift(ref amplitude, period);
         return amplitude * MathF.Pow(2f, -10f * t) * MathF.Sin((t - s) * (2f * MathF.PI) / period) + 1f;
     }

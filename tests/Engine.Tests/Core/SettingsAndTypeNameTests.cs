@@ -11,6 +11,7 @@ namespace LongReach.Engine.Tests.Core
             public float gap = 30f;
             public int cap = 3;
             public string label = "";
+            public SceneObject? host;
         }
 
         public static TheoryData<string, string, string?> SettingsFiles => new()
@@ -24,6 +25,8 @@ namespace LongReach.Engine.Tests.Core
             { "not an object", """[ 1, 2 ]""", "$: expected an object of PacingSettings fields" },
             { "not JSON", """{ "cap": """, "$: expected valid JSON" },
             { "a field of the wrong kind", """{ "cap": "five" }""", "$.cap: expected a whole number" },
+            // Settings live outside any scene, so they cannot point into one.
+            { "an object reference", """{ "cap": 5, "host": { "ref": "Player" } }""", "$.host: expected no object reference here" },
         };
 
         [Theory]

@@ -153,6 +153,12 @@ public class AdsFacadeTests
         game.host.Resume();
         game.host.Step();
         Assert.Equal(mockShown ? "This is a test AppOpen" : null, game.mockHint);
+        // Coming back shows none of its own: with the first one closed, a resume leaves the screen clear.
+        if (game.panel.fullScreen != null) game.Tap(game.panel.fullScreen.transform.Find("Close")!.sceneObject);
+        game.host.Step();
+        game.host.Resume();
+        game.host.Step();
+        Assert.Null(game.mockHint);
     }
 
     [Fact]

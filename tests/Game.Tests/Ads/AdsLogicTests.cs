@@ -151,15 +151,42 @@ public class AdsLogicTests
         Assert.Equal(new[] { "second" }, got);
     }
 
-    [Fact]
-    public void Send_reward_without_a_pending_one_still_resets_both_timers()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Send_reward_resets_both_timers_with_or_without_a_pending_reward(bool pending)
     {
         using var run = new AdsRun(new AdsInfoSetting { forceAdsCd = 60 });
+        // The countdown runs in its component's frames; 20 s of them take it to 40.
+        new LongReach.Engine.Core.SceneObject("Force").AddComponent<ForceInterstitialHelper>();
         ForceInterstitialHelper.StartCountDown();
+        run.host.Step(1200);
         run.Real(20f);
+        Assert.Equal(40f, ForceInterstitialHelper.GetTimer(), 2);
+        Assert.Equal(20f, AdsLogic.GetCurrentInterTimer());
+        if (pending) AdsLogic.SetReward(() => { }, AdsRewardType.GetHint);
         AdsLogic.SendReward();
         Assert.Equal(0f, AdsLogic.GetCurrentInterTimer());
         Assert.Equal(60f, ForceInterstitialHelper.GetTimer());
+    }
+
+    [Theory]
+    // format, ad level (gate at 5), shown
+    [InlineData("inter", 4, false)]
+    [InlineData("inter", 5, true)]
+    [InlineData("banner", 4, false)]
+    [InlineData("banner", 5, true)]
+    public void The_banner_and_interstitial_checks_keep_their_start_gates(string format, int level, bool shown)
+    {
+        using var run = new AdsRun(new AdsInfoSetting { preinstalled = true, interstitialAdsStartLevel = 5, bannerAdsStartLevel = 5, forceAdsCd = 60 });
+        AdsLogic.SetLevel(level);
+        AdsLogic.NormalBannerCondition(true);
+        run.Real(100f); // well past the interstitial cooldown
+        Assert.Equal(shown, format == "inter" ? AdsLogic.InterstitialCheck() : AdsLogic.BannerCheck());
+        // A refusal uses up nothing: the timer runs on and the forced countdown is not restarted.
+        if (format != "inter") return;
+        Assert.Equal(shown ? 0f : 100f, AdsLogic.GetCurrentInterTimer());
+        Assert.Equal(shown ? 60f : 0f, ForceInterstitialHelper.GetTimer());
     }
 
     [Fact]

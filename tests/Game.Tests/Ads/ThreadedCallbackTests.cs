@@ -50,16 +50,19 @@ public class ThreadedCallbackTests
     public void A_callback_may_queue_another_without_deadlock_and_it_runs_on_the_next_drain()
     {
         var log = new List<string>();
+        bool queuedMeanwhile = false;
         _queue.AddCallback(() =>
         {
             log.Add("outer");
             // Queueing from another thread while the batch runs would deadlock if the lock were held.
+            // The verdict is taken out of the callback: the queue catches what a callback throws.
             var t = new Thread(() => _queue.AddCallback(() => log.Add("inner")));
             t.Start();
-            Assert.True(t.Join(TimeSpan.FromSeconds(5)));
+            queuedMeanwhile = t.Join(TimeSpan.FromSeconds(5));
         });
         _queue.AddCallback(null);
         _queue.ImplementRewardCallBack();
+        Assert.True(queuedMeanwhile, "another thread could not _queue while the batch ran");
         Assert.Equal(new[] { "outer" }, log);
         _queue.ImplementRewardCallBack();
         Assert.Equal(new[] { "outer", "inner" }, log);

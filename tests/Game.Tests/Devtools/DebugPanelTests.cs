@@ -57,6 +57,20 @@ public class DebugPanelTests
         Assert.Equal("99", panel.forceCdText.text);
     }
 
+    [Theory]
+    // special preinstalled build?, ad level → the interstitial cooldown in force
+    [InlineData(true, 3, "90")]
+    [InlineData(true, 15, "25")]
+    [InlineData(false, 3, "25")]
+    public void The_panel_shows_the_interstitial_cooldown_in_force(bool sp, int adLevel, string shown)
+    {
+        var setting = new AdsInfoSetting { preinstalledSp = sp, interstitialAdsSecondLevel = 15, freshmanInterAdsCd = 90, interstitialAdsCd = 25 };
+        using var game = new AdsGame(setting, dev: true);
+        game.ads.SetCurrentLevel(adLevel);
+        game.Tap("Open");
+        Assert.Equal(shown, game.panel.interCdText!.text);
+    }
+
     private static SceneObject Child(SceneObject parent, string name)
     {
         var child = new SceneObject(name, typeof(RectTransform));
@@ -239,5 +253,35 @@ public class DebugPanelTests
         }
         Assert.Equal("FPS:" + fps.fps.ToString("f2"), text.text);
         Assert.Equal(45.00f.ToString("f2"), fps.fps.ToString("f2")); // the mean of 60 and 30, not frames ÷ time (40)
+    }
+}
+
+public class DebugPanelOnTheAdNetworkTests
+{
+    [Fact]
+    public void On_the_ad_network_the_panel_s_reward_button_plays_a_real_rewarded_ad_and_flashes_when_it_is_earned()
+    {
+        using var game = new AdsGame(NetworkRun.Units(), dev: true,
+            beforeBoot: h => h.runtime.GetModule<AdsState>().networkAdapterFactory = null);
+        var network = game.host.runtime.GetModule<LongReach.Sdk.Ads.AdNetwork>();
+        game.Seconds(1);
+        Assert.IsType<AdmobAdsSdk>(game.ads.adapter);
+        Assert.True(game.ads.RewardAdsIsReady());
+        game.Tap("Open");
+        Assert.Equal("Admob", game.panel.AdsProvider!.text);
+        game.Tap("Panel/Buttons/Reward");
+        game.host.Step();
+        Assert.Equal(LongReach.Sdk.Ads.AdFormat.Rewarded, network.overlay?.ad.format);
+        Assert.Null(game.panel.fullScreen);
+        var label = game.panel.reward!;
+        Assert.NotEqual(DebugManager.RewardFlash, label.color);
+        // The reward comes from the network's worker thread once the countdown has run out, then crosses to the main thread.
+        game.Seconds((float)network.config.rewarded.showSeconds + 0.2f);
+        Assert.True(network.WaitForWorkers(TimeSpan.FromSeconds(5)));
+        game.host.Step(2);
+        Assert.Equal(DebugManager.RewardFlash, label.color);
+        Assert.True(network.overlay!.Close());
+        game.host.Step(2);
+        Assert.Null(network.overlay);
     }
 }

@@ -41,6 +41,7 @@ public class LevelFlowTests
         { 199, 199, 200, 200 },
         { 200, 200, 1, 200 },
         { 150, 200, 151, 200 },
+        { 7, 5, 8, 5 },     // played above the unlocked level (entered by number): nothing is unlocked
     };
 
     [Theory]

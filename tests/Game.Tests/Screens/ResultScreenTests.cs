@@ -64,6 +64,35 @@ public class ResultScreenTests
     }
 
     [Theory]
+    [InlineData("hint", "GetHint")]
+    [InlineData("skip", "SkipLevel")]
+    [InlineData("fail-skip", "SkipLevel")]
+    [InlineData("skin", "GetSkin")]
+    public void Each_rewarded_button_asks_for_its_own_reward_type(string button, string type)
+    {
+        using var run = new ScreenRun();
+        Newest(run, 3, 3);
+        switch (button)
+        {
+            case "hint": run.Click("LevelWind/Safe/BtnHint"); break;
+            case "skip": run.Click("LevelWind/Safe/BtnSkip"); break;
+            case "fail-skip":
+                levelSys.Fail();
+                run.host.Step();
+                run.Click("FailWind/Safe/Panel/BtnSkip");
+                break;
+            default:
+                run.Click("LevelWind/Safe/BtnShop");
+                var locked = Find("ShopWind/Safe/Scroll/View/Content").GetChild(2).GetComponent<ShopItem>()!;
+                run.Click((RectTransform)locked.LockGo!.transform);
+                break;
+        }
+        Assert.Equal(1, run.ads.rewardRequests);
+        // The type names the reward in the ad network's analytics placement.
+        Assert.Equal(type, LongReach.Ads.AdsLogic.GetRewardType());
+    }
+
+    [Theory]
     // unlocked before, level played, won?, interstitial requests on the result screen
     [InlineData(1, 1, true, 0)]
     [InlineData(2, 2, false, 0)]
