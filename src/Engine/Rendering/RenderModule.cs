@@ -277,12 +277,15 @@ public sealed class RenderModule : RuntimeModule
         foreach (var child in obj.transform.children) Walk(child.sceneObject, into);
     }
 
-    /// <summary>Behaviours on the camera's object that override <c>OnRenderImage</c>, in component order.</summary>
+    /// <summary>
+    /// Behaviours on the camera's object that override <c>OnRenderImage</c> and have work this frame,
+    /// in component order (an idle effect would only copy the image, two full-screen passes for nothing).
+    /// </summary>
     internal static void CollectImageEffects(Camera cam, List<Behaviour> into)
     {
         into.Clear();
         foreach (var c in cam.sceneObject.components)
-            if (c is Behaviour b && b.isActiveAndEnabled && HasImageEffect(b.GetType())) into.Add(b);
+            if (c is Behaviour b && b.isActiveAndEnabled && HasImageEffect(b.GetType()) && !b.imageEffectIdle) into.Add(b);
     }
 
     private static bool HasImageEffect(Type t)

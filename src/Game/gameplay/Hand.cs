@@ -285,9 +285,16 @@ public sealed class Hand : Behaviour
         }
     }
 
-    private static void ExecuteProps(SceneObject obj)
+    private readonly List<IWater> props = new(); // reused: the arm's casts hit props every frame it lies across them
+
+    private void ExecuteProps(SceneObject obj)
     {
-        foreach (var w in obj.GetComponents<IWater>()) w.Execute();
+        obj.GetComponents(props);
+        if (props.Count == 0) return;
+        // A copy, so a prop's reaction that reaches back into the hand cannot change the list being walked.
+        var reacting = props.Count == 1 ? null : props.ToArray();
+        if (reacting == null) props[0].Execute();
+        else foreach (var w in reacting) w.Execute();
     }
 
     private static int LoseTypeOf(Collider c) =>

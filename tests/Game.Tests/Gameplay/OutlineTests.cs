@@ -94,7 +94,8 @@ public class OutlineTests
         using var _s = s;
         s.host.Step(3);
         Assert.DoesNotContain("camera OutlineCamera", log.calls);
-        Assert.DoesNotContain(log.blits, b => b.material != null);
+        // the scene goes straight to the screen: no temporary image, no copy
+        Assert.Empty(log.blits);
         Assert.Equal(0, effect.lastSilhouetteDraws);
         // the hooks of the rope wrapping do not add targets
         SpOutlineSvc.Instance.AddOutline(MeshObject("Rock", 1));
@@ -127,6 +128,16 @@ public class OutlineTests
         s.host.Step();
         Assert.Same(composite, log.blits.Single(b => b.material != null).material);
         Assert.Same(occupied, effect.OccupiedMaterial);
+        // the outline goes when its target does and comes back with it
+        effect.targets.Clear();
+        log.Clear();
+        s.host.Step();
+        Assert.Empty(log.blits);
+        Assert.Equal(0, effect.lastSilhouetteDraws);
+        effect.targets.Add(rock);
+        s.host.Step();
+        Assert.Equal(3, effect.lastSilhouetteDraws);
+        Assert.Single(log.blits, b => b.material != null);
     }
 
     [Fact]
