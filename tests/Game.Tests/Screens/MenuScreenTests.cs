@@ -1,7 +1,7 @@
 using System.Numerics;
 using LongReach.Core;
 using LongReach.Engine.Core;
-using LongReach.Engine.Input;
+using LongReach.Engine.Interaction;
 using LongReach.Engine.UI;
 using LongReach.Screens;
 using static LongReach.Game.Tests.Screens.ScreenRun;
