@@ -15,11 +15,11 @@ public class EaseCurveTests
 
     private static double OutBounce(double t)
     {
-        const double N = 7.5625, D = 2.75;
-        if (t < 1 / D) return N * t * t;
-        if (t < 2 / D) return N * (t - 1.5 / D) * (t - 1.5 / D) + 0.75;
-        if (t < 2.5 / D) return N * (t - 2.25 / D) * (t - 2.25 / D) + 0.9375;
-        return N * (t - 2.625 / D) * (t - 2.625 / D) + 0.984375;
+        const double n1 = 7.5625, d1 = 2.75;
+        if (t < 1 / d1) return n1 * t * t;
+        if (t < 2 / d1) return n1 * (t - 1.5 / d1) * (t - 1.5 / d1) + 0.75;
+        if (t < 2.5 / d1) return n1 * (t - 2.25 / d1) * (t - 2.25 / d1) + 0.9375;
+        return n1 * (t - 2.625 / d1) * (t - 2.625 / d1) + 0.984375;
     }
 
     private static readonly Dictionary<Ease, Func<double, double>> ClosedForms = new()
