@@ -75,13 +75,13 @@ public class EaseCurveTests
         var expected = ClosedForms[ease];
         // A fine grid (catches a wrong piece of a piecewise curve) plus generated points between.
         for (int i = 1; i < 400; i++) Check(i / 400.0);
-        Gen.Double[1e-6, 1 - 1e-6].Sample(t => Check(t), iter: 500);
+        Gen.Double[1e-6, 1 - 1e-6].Sample(t => Check(t), iter: 500, threads: 1);
 
         void Check(double t)
         {
             float got = EaseFunctions.Evaluate(ease, (float)t);
             double want = expected((float)t);
-            Assert.True(Math.Abs(got - want) <= 2e-5, $"{ease} at {t}: got {got}, expected {want}");
+            if (!(Math.Abs(got - want) <= 2e-5)) Assert.Fail($"{ease} at {t}: got {got}, expected {want}");
         }
     }
 
@@ -137,7 +137,7 @@ public class EaseCurveTests
             float t = i / 200f;
             float got = EaseFunctions.Evaluate(ease, t, amount, period);
             double want = expected(t);
-            Assert.True(Math.Abs(got - want) <= 5e-5, $"{name} at {t}: got {got}, expected {want}");
+            if (!(Math.Abs(got - want) <= 5e-5)) Assert.Fail($"{name} at {t}: got {got}, expected {want}");
         }
         Assert.Equal(1f, EaseFunctions.Evaluate(ease, 1f, amount, period));
     }
@@ -151,7 +151,7 @@ public class EaseCurveTests
         {
             float v = EaseFunctions.Evaluate(Ease.OutBounce, t);
             return v >= 0f && v <= 1f + 1e-6f;
-        }, iter: 2000);
+        }, iter: 2000, threads: 1);
     }
 
     [Fact]
