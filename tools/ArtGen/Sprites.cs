@@ -39,6 +39,9 @@ public static class Sprites
     /// What differs between the committed sprites and what the tool draws: a file missing, differing
     /// (edited by hand, or the tool changed without a rewrite), or an SVG the tool does not make.
     /// </summary>
+    /// <summary>The obstacles' pictures, each drawn to its piece's shape by tools/LevelForge.</summary>
+    public const string ForgeFolder = "Obstacles/";
+
     public static List<string> Stale(string assets)
     {
         string dir = Path.Combine(assets, Folder);
@@ -56,6 +59,7 @@ public static class Sprites
             foreach (var file in Directory.EnumerateFiles(dir, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {
                 string rel = Path.GetRelativePath(dir, file).Replace('\\', '/');
+                if (rel.StartsWith(ForgeFolder, StringComparison.Ordinal)) continue; // obstacle pictures: the level forge draws and checks them
                 if (!made.Contains(rel)) problems.Add($"{Folder}/{rel}: is not drawn by the tool (a stale or hand-made file)");
             }
         return problems;

@@ -37,6 +37,9 @@ public sealed class Text : Graphic
 
     public bool richText = true;
 
+    /// <summary>Colour of the line drawn under each link's words; fully transparent (the default) draws none.</summary>
+    public Color linkUnderline = Color.clear;
+
     [NonSerialized] private TextLayout? _layout;
     [NonSerialized] private (string text, Font font, float size, float width, bool rich) _key;
 
@@ -144,6 +147,26 @@ public sealed class Text : Graphic
         {
             if (layout.lines[i].length == 0) continue;
             context.DrawText(f, layout.LineText(i), Vector2.Transform(LineTopLeft(layout, r, top, i), localToCanvas), size, c);
+        }
+        if (linkUnderline.a > 0f && layout.links.Count > 0) DrawUnderlines(context, localToCanvas);
+    }
+
+    private void DrawUnderlines(IDrawContext context, in Matrix3x2 localToCanvas)
+    {
+        Span<Vector2> quad = stackalloc Vector2[4];
+        Span<Vector2> uv = stackalloc Vector2[] { new(0, 0), new(1, 0), new(1, 1), new(0, 1) };
+        Span<int> idx = stackalloc int[] { 0, 1, 2, 0, 2, 3 };
+        float thick = Math.Max(1f, fontSize * 0.07f);
+        var color = linkUnderline * tintColor;
+        foreach (var (_, rect) in GetLinkRects())
+        {
+            // Just above the bottom of the line box, under the letters' baseline.
+            float y = rect.yMin + rect.height * 0.1f;
+            quad[0] = Vector2.Transform(new Vector2(rect.xMin, y), localToCanvas);
+            quad[1] = Vector2.Transform(new Vector2(rect.xMax, y), localToCanvas);
+            quad[2] = Vector2.Transform(new Vector2(rect.xMax, y + thick), localToCanvas);
+            quad[3] = Vector2.Transform(new Vector2(rect.xMin, y + thick), localToCanvas);
+            context.DrawTriangles(null, quad, uv, idx, color);
         }
     }
 }

@@ -18,6 +18,16 @@ public class CloneTests
         public List<TplPoint> pointList = new();
         public List<int[]> nested = new();
         public Dictionary<string, int> runtimeOnly = new();
+        public System.Collections.ObjectModel.Collection<int> otherList = new();
+        [NonSerialized]
+        public bool awoke;
+
+        [NonSerialized]
+        public int starts;
+
+        protected internal override void Awake() => awoke = true;
+
+        protected internal override void Start() => starts++;
         public TplInner? record;
         public TplKind kind;
         public decimal price;
@@ -76,6 +86,7 @@ public class CloneTests
         Assert.Equal((TplKind.Slow, 2.5m, "probe"), (c.kind, c.price, c.label));
         // What the copier does not know (runtime-only objects) is shared, as a reference field is.
         Assert.Same(probe.runtimeOnly, c.runtimeOnly);
+        Assert.Same(probe.otherList, c.otherList);
 
         // Editing the copy leaves the original alone.
         c.numbers[0] = 100;
@@ -124,5 +135,27 @@ public class CloneTests
         var placed = EngineObject.Instantiate(original, holder.transform);
         Assert.Equal(original.transform.localPosition, placed.transform.localPosition);
         Assert.Same(holder.transform, placed.transform.parent);
+    }
+
+    [Fact]
+    public void A_copy_comes_alive_in_the_scene_of_where_it_is_put()
+    {
+        using var world = new TestWorld();
+        _ = world.host;
+        var (original, _, _, probe) = Build();
+        world.host.Step();
+        var copy = EngineObject.Instantiate(original);
+        var c = copy.GetComponent<CloneProbe>()!;
+        Assert.True(c.awoke, "a copy wakes as it is made");
+        Assert.Same(world.runtime.scenes.activeScene, copy.sceneOf);
+        Assert.Same(copy.sceneOf, copy.transform.Find("Child")!.sceneObject.sceneOf);
+        world.host.Step();
+        Assert.Equal((1, 1), (probe.starts, c.starts));
+
+        var kept = new SceneObject("Kept");
+        EngineObject.DontDestroyOnLoad(kept);
+        var under = EngineObject.Instantiate(original, kept.transform);
+        Assert.Same(kept.sceneOf, under.sceneOf);
+        Assert.Same(kept.sceneOf, under.transform.Find("Child")!.sceneObject.sceneOf);
     }
 }

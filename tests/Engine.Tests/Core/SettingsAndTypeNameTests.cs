@@ -11,6 +11,7 @@ namespace LongReach.Engine.Tests.Core
             public float gap = 30f;
             public int cap = 3;
             public string label = "";
+            public SceneObject? host;
         }
 
         public static TheoryData<string, string, string?> SettingsFiles => new()
@@ -24,6 +25,8 @@ namespace LongReach.Engine.Tests.Core
             { "not an object", """[ 1, 2 ]""", "$: expected an object of PacingSettings fields" },
             { "not JSON", """{ "cap": """, "$: expected valid JSON" },
             { "a field of the wrong kind", """{ "cap": "five" }""", "$.cap: expected a whole number" },
+            // Settings live outside any scene, so they cannot point into one.
+            { "an object reference", """{ "cap": 5, "host": { "ref": "Player" } }""", "$.host: expected no object reference here" },
         };
 
         [Theory]
@@ -67,7 +70,7 @@ namespace LongReach.Engine.Tests.Core
             { "GenericPart`1", null, null }, // nor can an open generic
             { "NotAComponent", null, null },
             { "Nothing.Like.This", null, null },
-            { "BoxCollider", typeof(LongReach.Engine.Physics.BoxCollider), null }, // the engine's own
+            { "BoxCollider", typeof(LongReach.Engine.Dynamics.BoxCollider), null }, // the engine's own
         };
 
         [Theory]

@@ -212,6 +212,7 @@ public class TransformTests
         using var world = new TestWorld();
         _ = world.host;
         var root = new SceneObject("Root").transform;
+        Assert.True(root.hasChanged, "a new transform counts as moved, so pollers pick it up");
         var mid = new SceneObject("Mid").transform;
         var leaf = new SceneObject("Leaf").transform;
         mid.SetParent(root, false);
@@ -224,8 +225,11 @@ public class TransformTests
         root.position = new Vector3(0, 5, 0);
         root.eulerAngles = new Vector3(0, 0, 90);
         Near(new Vector3(0, 6, 0), leaf.position, 1e-5f, "the cached world pose follows the ancestor");
+        root.localRotation = MathUtil.Euler(0, 0, 180); // a turn alone, with the pose cached
+        Near(new Vector3(-1, 5, 0), leaf.position, 1e-5f, "a turn of the ancestor alone");
+        root.localRotation = MathUtil.Euler(0, 0, 90);
         Assert.True(leaf.hasChanged && mid.hasChanged);
-        Assert.Equal(before + 2, leaf.version);
+        Assert.Equal(before + 4, leaf.version);
 
         mid.hasChanged = false;
         int midVersion = mid.version;
@@ -324,5 +328,52 @@ public class TransformTests
         var order = scene.GetRootObjects().Where(o => o == a || o == b || o == c).Select(o => o.name);
         Assert.Equal(new[] { "C", "B", "A" }, order);
         Assert.Equal(0, c.transform.GetSiblingIndex());
+    }
+
+    [Fact]
+    public void Reparenting_moves_the_child_out_of_its_old_place_and_into_the_new_parents_scene()
+    {
+        using var world = new TestWorld();
+        _ = world.host;
+        var a = new SceneObject("A").transform;
+        var b = new SceneObject("B").transform;
+        var kids = new[] { "K1", "K2", "K3" }.Select(n => new SceneObject(n).transform).ToArray();
+        foreach (var k in kids) k.SetParent(a, false);
+        kids[0].SetParent(a); // the same parent again: nothing moves
+        Assert.Equal(new[] { "K1", "K2", "K3" }, Enumerable.Range(0, a.childCount).Select(i => a.GetChild(i).sceneObject.name));
+        kids[1].SetParent(b);
+        Assert.Equal((2, 1), (a.childCount, b.childCount));
+        Assert.Same(kids[2], a.GetChild(1));
+
+        // Out to the scene's roots and under an object kept across loads: the scene follows the parent.
+        var scene = world.runtime.scenes.activeScene;
+        kids[0].SetParent(null);
+        Assert.Contains(kids[0].sceneObject, scene.GetRootObjects());
+        Assert.Equal(1, a.childCount);
+        var kept = new SceneObject("Kept");
+        EngineObject.DontDestroyOnLoad(kept);
+        kids[2].SetParent(kept.transform);
+        Assert.Same(kept.sceneOf, kids[2].sceneObject.sceneOf);
+        Assert.NotSame(scene, kids[2].sceneObject.sceneOf);
+
+        var e = Assert.Throws<InvalidOperationException>(() => b.SetParent(kids[1]));
+        Assert.Contains("Cannot parent 'B' under its own descendant 'K2'", e.Message);
+    }
+
+    [Fact]
+    public void Find_takes_the_first_child_of_a_name_and_ignores_empty_parts()
+    {
+        using var world = new TestWorld();
+        _ = world.host;
+        var root = new SceneObject("Root").transform;
+        var first = new SceneObject("Twin").transform;
+        var second = new SceneObject("Twin").transform;
+        first.SetParent(root);
+        second.SetParent(root);
+        new SceneObject("Leaf").transform.SetParent(second);
+        Assert.Same(first, root.Find("Twin"));
+        Assert.Same(first, root.Find("/Twin/"));
+        Assert.Same(root, root.Find(""));
+        Assert.Null(root.Find("Twin/Leaf")); // under the first twin there is none
     }
 }

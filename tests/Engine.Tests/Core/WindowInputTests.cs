@@ -1,6 +1,6 @@
 using System.Numerics;
 using LongReach.Engine.Hosting;
-using LongReach.Engine.Input;
+using LongReach.Engine.Interaction;
 using static LongReach.Engine.Hosting.WindowInput;
 
 namespace LongReach.Engine.Tests.Core;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using LongReach.Engine.Core;
 using LongReach.Engine.Diagnostics;
+using LongReach.Engine.Dynamics;
 using LongReach.Engine.Meshes;
-using LongReach.Engine.Physics;
-using Phys = LongReach.Engine.Physics.Physics;
+using Phys = LongReach.Engine.Dynamics.Physics;
 
 namespace LongReach.Engine.Tests.Physics;
 
@@ -251,12 +251,14 @@ public sealed class ColliderShapeTests : IDisposable
         var o = Obstacle("V", Vector3.Zero);
         var mc = o.AddComponent<MeshCollider>();
         mc.sharedMesh = v;
+        _f.StepPhysics();
+        Assert.Equal(8f, Down(0)!.Value, 3); // by default the hull, which closes the top
         mc.convex = false;
         _f.StepPhysics();
         Assert.Equal(12f, Down(0)!.Value, 2); // down the V to its point at y -2
         mc.convex = true;
         _f.StepPhysics();
-        Assert.Equal(8f, Down(0)!.Value, 3); // the hull closes the top
+        Assert.Equal(8f, Down(0)!.Value, 3);
         Assert.DoesNotContain(_log, l => l.level >= LogLevel.Warning);
     }
 

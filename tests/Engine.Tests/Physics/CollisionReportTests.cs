@@ -1,7 +1,8 @@
 using System.Numerics;
 using LongReach.Engine.Core;
-using LongReach.Engine.Physics;
-using Phys = LongReach.Engine.Physics.Physics;
+using LongReach.Engine.Diagnostics;
+using LongReach.Engine.Dynamics;
+using Phys = LongReach.Engine.Dynamics.Physics;
 
 namespace LongReach.Engine.Tests.Physics;
 
@@ -203,5 +204,97 @@ public class CollisionReportTests
         f.StepPhysics();
         Assert.True(Phys.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var h, 10f));
         Assert.Equal(4.5f, h.distance, 3);
+    }
+
+    [Fact]
+    public void One_trigger_hears_every_body_inside_it_and_only_real_overlaps()
+    {
+        using var f = new PhysicsFixture();
+        var log = new List<string>();
+        var zone = PhysicsFixture.Box("Zone", Vector2.Zero, new Vector2(4, 4), trigger: true);
+        zone.AddComponent<EventRecorder>().log = log;
+        // Static pieces without bodies inside the zone are passed over; the bodies after them still count.
+        PhysicsFixture.Box("Rock1", new Vector2(-1, -1), new Vector2(0.5f, 0.5f));
+        PhysicsFixture.Box("Rock2", new Vector2(1, -1), new Vector2(0.5f, 0.5f));
+        foreach (var (name, x) in new[] { ("A", -1f), ("B", 0f), ("C", 1f) })
+            PhysicsFixture.Body(PhysicsFixture.Circle(name, new Vector2(x, 1), 0.3f), RigidbodyType.Kinematic);
+        // Near a corner: the boxes around the shapes overlap, the shapes do not.
+        PhysicsFixture.Body(PhysicsFixture.Circle("Corner", new Vector2(2.35f, 2.35f), 0.4f), RigidbodyType.Kinematic);
+        f.StepPhysics();
+        Assert.Equal(new[] { "Zone:enter:A", "Zone:enter:B", "Zone:enter:C" }, log.Order());
+    }
+
+    [Fact]
+    public void A_collider_leaving_the_world_ends_only_its_own_contacts()
+    {
+        using var f = new PhysicsFixture();
+        var log = new List<string>();
+        var wall = PhysicsFixture.Box("Wall", Vector2.Zero, new Vector2(10, 1));
+        wall.AddComponent<EventRecorder>().log = log;
+        var a = PhysicsFixture.Circle("A", new Vector2(-2, 1), 0.5f);
+        var b = PhysicsFixture.Circle("B", new Vector2(2, 1), 0.5f);
+        foreach (var o in new[] { a, b })
+        {
+            var rb = PhysicsFixture.Body(o);
+            rb.useGravity = true;
+        }
+        f.StepPhysics(30);
+        Assert.Equal(new[] { "Wall:collide:A", "Wall:collide:B" }, log.Order());
+        log.Clear();
+        a.GetComponent<CircleCollider>()!.enabled = false;
+        f.StepPhysics(5);
+        a.GetComponent<CircleCollider>()!.enabled = true;
+        a.transform.position = new Vector3(-2, 1, 0);
+        f.StepPhysics(30);
+        // A touches again and is heard again; B never stopped touching, so it is not heard twice.
+        Assert.Equal(new[] { "Wall:collide:A" }, log);
+    }
+
+    [Fact]
+    public void A_failing_contact_step_is_logged_with_the_behaviour()
+    {
+        using var f = new PhysicsFixture();
+        var lines = new List<string>();
+        Log.messageLogged += (_, m) => lines.Add(m);
+        var ball = PhysicsFixture.Circle("Ball", Vector2.Zero, 0.5f);
+        PhysicsFixture.Body(ball).velocity = new Vector3(3, 0, 0);
+        ball.AddComponent<Breaks>();
+        PhysicsFixture.Box("Wall", new Vector2(2, 0), new Vector2(1, 4));
+        Assert.Throws<InvalidOperationException>(() => f.StepPhysics(40));
+        Assert.Contains(lines, l => l.Contains("crash in contact") && l.Contains("Ball"));
+    }
+
+    [Fact]
+    public void Each_query_reports_its_own_hits_and_sees_objects_moved_by_code()
+    {
+        using var f = new PhysicsFixture();
+        for (int i = 1; i <= 3; i++) PhysicsFixture.Box($"W{i}", new Vector2(2 * i, 0), new Vector2(0.5f, 2));
+        Assert.Equal(3, Phys.RaycastAll(Vector3.Zero, Vector3.UnitX, 100f).Length);
+        Assert.Single(Phys.RaycastAll(Vector3.Zero, Vector3.UnitX, 2f));
+        var buffer = new RaycastHit[8];
+        Assert.Equal(3, Phys.RaycastNonAlloc(Vector3.Zero, Vector3.UnitX, buffer, 100f));
+        Assert.Equal(1, Phys.RaycastNonAlloc(Vector3.Zero, Vector3.UnitX, buffer, 2f));
+        // Moved by code (as a tween would): found there at once by every kind of query.
+        var mover = PhysicsFixture.Circle("Mover", new Vector2(0, 5), 1f);
+        f.StepPhysics();
+        mover.transform.position = new Vector3(3, 4, 0);
+        Assert.Equal(1, Phys.RaycastNonAlloc(Vector3.Zero, new Vector3(3, 4, 0) * 7f, buffer, 10f, Phys.AllLayers));
+        Assert.Equal("Mover", buffer[0].collider.sceneObject.name);
+        Assert.Equal(4f, buffer[0].distance, 3); // along an unnormalised slanted direction
+        Assert.Equal(new Vector3(2.4f, 3.2f, 0), buffer[0].point);
+        Assert.Same(mover.GetComponent<CircleCollider>(), Phys.OverlapPoint(new Vector3(3.5f, 4.5f, 0)));
+    }
+
+    [Fact]
+    public void Ending_the_game_empties_its_physics_world()
+    {
+        var f = new PhysicsFixture();
+        PhysicsFixture.Body(PhysicsFixture.Circle("Ball", Vector2.Zero, 0.5f));
+        PhysicsFixture.Box("Wall", new Vector2(3, 0), Vector2.One);
+        f.StepPhysics();
+        var world = f.module.world;
+        Assert.Equal(2, world.BodyList.Count);
+        f.Dispose();
+        Assert.Empty(world.BodyList);
     }
 }

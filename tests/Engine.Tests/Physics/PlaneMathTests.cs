@@ -1,7 +1,7 @@
 using System.Numerics;
 using CsCheck;
 using LongReach.Engine.Core;
-using LongReach.Engine.Physics;
+using LongReach.Engine.Dynamics;
 
 namespace LongReach.Engine.Tests.Physics;
 
@@ -53,12 +53,13 @@ public class PlaneMathTests
     [Fact]
     public void Maps_that_differ_in_any_part_by_more_than_the_tolerance_are_told_apart()
     {
-        var a = new Affine2(1, 0, 0, 1, 2, 3);
-        Assert.True(a.ApproximatelyEquals(new Affine2(1 + 5e-6f, 0, 0, 1, 2, 3)));
+        var a = new Affine2(0.8f, 0.6f, -0.6f, 0.8f, 2, 3);
+        Assert.True(a.ApproximatelyEquals(new Affine2(0.8f, 0.6f, -0.6f, 0.8f, 2, 3)));
+        Assert.True(a.ApproximatelyEquals(new Affine2(0.8f + 5e-6f, 0.6f - 5e-6f, -0.6f, 0.8f, 2 + 5e-6f, 3)));
         var shifted = new[]
         {
-            new Affine2(1.001f, 0, 0, 1, 2, 3), new Affine2(1, 0.001f, 0, 1, 2, 3), new Affine2(1, 0, 0.001f, 1, 2, 3),
-            new Affine2(1, 0, 0, 1.001f, 2, 3), new Affine2(1, 0, 0, 1, 2.001f, 3), new Affine2(1, 0, 0, 1, 2, 3.001f),
+            new Affine2(0.801f, 0.6f, -0.6f, 0.8f, 2, 3), new Affine2(0.8f, 0.601f, -0.6f, 0.8f, 2, 3), new Affine2(0.8f, 0.6f, -0.601f, 0.8f, 2, 3),
+            new Affine2(0.8f, 0.6f, -0.6f, 0.801f, 2, 3), new Affine2(0.8f, 0.6f, -0.6f, 0.8f, 2.001f, 3), new Affine2(0.8f, 0.6f, -0.6f, 0.8f, 2, 3.001f),
         };
         Assert.All(shifted, b => Assert.False(a.ApproximatelyEquals(b)));
         Assert.True(a.ApproximatelyEquals(shifted[4], eps: 0.01f));

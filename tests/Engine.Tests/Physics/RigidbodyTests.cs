@@ -1,7 +1,7 @@
 using System.Numerics;
 using LongReach.Engine.Core;
-using LongReach.Engine.Physics;
-using Phys = LongReach.Engine.Physics.Physics;
+using LongReach.Engine.Dynamics;
+using Phys = LongReach.Engine.Dynamics.Physics;
 
 namespace LongReach.Engine.Tests.Physics;
 
@@ -337,5 +337,104 @@ public class RigidbodyTests
         // Pressed against the face (centre half a unit off it); up the wall by the frictionless part of the motion.
         Assert.InRange(ball.transform.position.X, 0.48f, 0.51f);
         Assert.True(ball.transform.position.Y > 1.2f && ball.transform.position.Y <= 2.001f, $"slid to {ball.transform.position}");
+    }
+
+    public static TheoryData<string, string, float, bool, float> Inertias => new()
+    {
+        // case, shape, mass, frozen, rotational inertia about the centre (solid shapes)
+        { "box 2 × 1 of mass 3", "box", 3f, false, 3f * (4f + 1f) / 12f },
+        { "circle of radius 0.5 and mass 2", "circle", 2f, false, 2f * 0.25f / 2f },
+        { "light box", "box", 0.1f, false, 0.1f * (4f + 1f) / 12f },
+        { "frozen box does not turn", "box", 3f, true, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Inertias))]
+    public void The_mass_asked_for_sets_the_turning_inertia_of_the_shape(string name, string shape, float mass, bool frozen, float inertia)
+    {
+        using var f = new PhysicsFixture();
+        var o = shape == "box" ? PhysicsFixture.Box("Body", Vector2.Zero, new Vector2(2, 1)) : PhysicsFixture.Circle("Body", Vector2.Zero, 0.5f);
+        var rb = PhysicsFixture.Body(o);
+        rb.mass = mass;
+        rb.freezeRotation = frozen;
+        f.StepPhysics();
+        Assert.True(MathF.Abs(rb.body!.Mass - mass) < 1e-5f, $"{name}: mass {rb.body.Mass}");
+        Assert.True(MathF.Abs(rb.body.Inertia - inertia) < 1e-4f, $"{name}: inertia {rb.body.Inertia}, expected {inertia}");
+        // A second shape joining later does not change the mass asked for; the inertia grows with the shape.
+        var extra = new SceneObject("Extra");
+        extra.transform.SetParent(o.transform, false);
+        extra.AddComponent<CircleCollider>().offset = new Vector2(3, 0);
+        f.StepPhysics();
+        Assert.True(MathF.Abs(rb.body.Mass - mass) < 1e-5f, $"{name}: mass after a new shape {rb.body.Mass}");
+        if (!frozen) Assert.True(rb.body.Inertia > inertia * 1.5f, $"{name}: inertia after a shape far out {rb.body.Inertia}");
+        // Back to the first mass once the extra shape goes, and a new mass is scaled in.
+        EngineObject.DestroyImmediate(extra);
+        rb.mass = mass * 2;
+        f.StepPhysics();
+        Assert.True(MathF.Abs(rb.body.Inertia - inertia * 2) < 1e-4f, $"{name}: inertia at double mass {rb.body.Inertia}");
+    }
+
+    [Fact]
+    public void A_body_uses_its_fields_from_the_moment_it_is_made()
+    {
+        using var f = new PhysicsFixture();
+        var o = PhysicsFixture.Circle("Ball", Vector2.Zero, 0.3f);
+        var rb = o.AddComponent<Rigidbody>(); // made now, on an active object
+        Assert.Equal(o.transform.position, rb.position);
+        rb.AddForce(new Vector3(4, 0, 0), ForceMode.Impulse); // before any step: mass 1 already applies
+        Assert.Equal(4f, rb.velocity.X, 4);
+        var heavy = new SceneObject("Heavy");
+        heavy.SetActive(false);
+        heavy.AddComponent<CircleCollider>();
+        var hb = heavy.AddComponent<Rigidbody>();
+        hb.mass = 4f;
+        heavy.transform.position = new Vector3(0, 7, 1);
+        Assert.Equal(new Vector3(0, 7, 1), hb.position); // no body yet: the transform's
+        heavy.SetActive(true);
+        hb.AddForce(new Vector3(4, 0, 0), ForceMode.Impulse);
+        Assert.Equal(1f, hb.velocity.X, 4);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyType.Kinematic)]
+    [InlineData(RigidbodyType.Dynamic)]
+    public void MovePosition_leaves_the_turn_alone_and_MoveRotation_the_place(RigidbodyType type)
+    {
+        using var f = new PhysicsFixture();
+        var o = PhysicsFixture.Box("Door", new Vector2(3, 1), new Vector2(2, 0.2f));
+        o.transform.eulerAngles = new Vector3(0, 0, 30);
+        var rb = PhysicsFixture.Body(o, type);
+        rb.freezeRotation = true;
+        f.StepPhysics();
+        rb.MovePosition(new Vector3(4, 1, 0));
+        f.StepPhysics();
+        Assert.Equal(30f, o.transform.eulerAngles.Z, 2);
+        rb.MoveRotation(MathUtil.Euler(0, 0, 60));
+        f.StepPhysics();
+        Assert.True(Vector3.Distance(new Vector3(4, 1, 0), o.transform.position) < 1e-4f, $"{o.transform.position}");
+        Assert.Equal(60f, o.transform.eulerAngles.Z, 2);
+        // A turn past half a circle goes the short way round: 60° to 330° is -90°, ending on 330°.
+        rb.MoveRotation(MathUtil.Euler(0, 0, 330));
+        f.StepPhysics();
+        Assert.Equal(330f, o.transform.eulerAngles.Z, 2);
+        Assert.InRange(rb.body!.Rotation, -MathF.PI, MathF.PI);
+    }
+
+    [Fact]
+    public void A_swept_kinematic_body_hands_its_speed_to_what_it_pushes()
+    {
+        using var f = new PhysicsFixture();
+        var pusher = PhysicsFixture.Box("Pusher", Vector2.Zero, Vector2.One);
+        var rb = PhysicsFixture.Body(pusher, RigidbodyType.Kinematic);
+        var ball = PhysicsFixture.Circle("Ball", new Vector2(1.05f, 0), 0.5f);
+        var ballBody = PhysicsFixture.Body(ball);
+        f.StepPhysics();
+        for (int i = 1; i <= 5; i++)
+        {
+            rb.MovePosition(new Vector3(0.1f * i, 0, 0)); // 5 units a second
+            f.StepPhysics();
+        }
+        // Hit by something moving at 5, the ball moves off at about that speed (not merely pushed out of the way).
+        Assert.True(ballBody.velocity.X > 3f, $"ball speed {ballBody.velocity}");
     }
 }

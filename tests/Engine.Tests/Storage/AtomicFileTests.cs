@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using LongReach.Engine.Storage;
+using LongReach.Testing;
 
 namespace LongReach.Engine.Tests.Storage;
 
@@ -67,5 +68,44 @@ public sealed class AtomicFileTests : IDisposable
             Assert.Matches(new Regex(@"prefs\.json\.corrupt-\d{8}-\d{6}(-\d+)?$"), kept[i]);
         }
         Assert.Equal(3, Directory.GetFiles(_dir).Length);
+    }
+
+    [Fact]
+    public void A_write_failing_at_any_step_leaves_the_old_file_whole_and_no_temporary_behind()
+    {
+        var path = Path.Combine(_dir, "save.json");
+        var old = """{"coins":10,"level":3}""";
+        var fresh = """{"coins":11000,"level":4,"skins":[1,2,3]}""";
+        var fs = new FaultyFileSystem();
+        for (int step = 1; ; step++)
+        {
+            AtomicFile.WriteAllText(path, old);
+            fs.Arm(step);
+            var e = Record.Exception(() => AtomicFile.WriteAllText(fs, path, fresh));
+            if (!fs.fired)
+            {
+                Assert.Null(e);
+                Assert.Equal(fresh, File.ReadAllText(path));
+                Assert.True(step > 3, "a write takes several steps"); // folder, file, bytes, flush, close, rename
+                break;
+            }
+            // A failed step is reported, and the file is either untouched or completely new.
+            Assert.NotNull(e);
+            var now = File.ReadAllText(path);
+            Assert.True(now == old || now == fresh, $"step {step}: half-written file: {now}");
+            Assert.Equal([path], Directory.GetFileSystemEntries(_dir));
+        }
+    }
+
+    [Fact]
+    public void The_data_reaches_the_disk_before_the_rename()
+    {
+        var path = Path.Combine(_dir, "save.json");
+        AtomicFile.WriteAllText(path, "old");
+        // A disk that refuses to flush: the rename must not go ahead on data that may not be there.
+        var fs = new FaultyFileSystem { refuse = (op, _) => op == nameof(IFileSystem.FlushToDisk) ? new IOException("flush refused") : null };
+        Assert.Throws<IOException>(() => AtomicFile.WriteAllText(fs, path, "new"));
+        Assert.Equal("old", File.ReadAllText(path));
+        Assert.Equal([path], Directory.GetFileSystemEntries(_dir));
     }
 }

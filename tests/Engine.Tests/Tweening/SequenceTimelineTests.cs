@@ -132,25 +132,51 @@ public class SequenceTimelineTests : TweenTestBase
         Assert.True(seq.count == 0, name);
     }
 
+    private Tween Fresh() => Tweens.To(() => 0f, _ => { }, 1f, 1f);
+
+    public static TheoryData<string, Action<SequenceTimelineTests, Sequence>, Type, string> Refusals => new()
+    {
+        // case, the placing, exception, what its message says
+        { "no tween", (t, s) => s.Append(null!), typeof(ArgumentNullException), "tween" },
+        { "no callback", (t, s) => s.AppendCallback(null!), typeof(ArgumentNullException), "callback" },
+        { "a killed tween", (t, s) => { var k = t.Fresh(); k.Kill(); s.Join(k); }, typeof(InvalidOperationException), "A killed tween cannot join a sequence." },
+        { "a started tween", (t, s) => { var k = t.Fresh(); t.host.Step(); Tweens.Sequence().Insert(0f, k); }, typeof(InvalidOperationException), "already started" },
+        { "a tween of another sequence", (t, s) => { var k = t.Fresh(); Tweens.Sequence().Append(k); s.Append(k); }, typeof(InvalidOperationException), "already part of a sequence" },
+        { "an endless tween", (t, s) => s.Append(t.Fresh().SetLoops(-1)), typeof(InvalidOperationException), "endless loops" },
+        { "the sequence holding it", (t, s) => { var inner = Tweens.Sequence(); s.Append(inner); inner.Append(s); }, typeof(InvalidOperationException), "cannot contain itself" },
+        { "a tween after the start", (t, s) => { t.host.Step(); s.Append(t.Fresh()); }, typeof(InvalidOperationException), "A sequence's content must be set before the tween starts." },
+        { "a callback after the start", (t, s) => { t.host.Step(); s.InsertCallback(0f, () => { }); }, typeof(InvalidOperationException), "A sequence's content must be set before" },
+        { "a gap after the start", (t, s) => { t.host.Step(); s.PrependInterval(1f); }, typeof(InvalidOperationException), "A sequence's content must be set before" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void Placing_what_cannot_be_placed_is_refused_with_a_clear_reason(string name, Action<SequenceTimelineTests, Sequence> place, Type exception, string message)
+    {
+        var seq = Tweens.Sequence().AppendInterval(2f);
+        var e = Record.Exception(() => place(this, seq));
+        Assert.True(e != null && e.GetType() == exception, $"{name}: {e?.GetType().Name ?? "nothing thrown"}");
+        Assert.Contains(message, e!.Message);
+        Assert.Equal(2f, seq.duration);
+    }
+
     [Fact]
-    public void Only_fresh_tweens_and_real_callbacks_can_be_placed()
+    public void A_yoyo_sequence_fires_end_and_start_callbacks_once_per_touch_and_replays_delayed_tweens_backward()
     {
         float v = 0;
-        var seq = Tweens.Sequence();
-        Assert.Throws<ArgumentNullException>(() => seq.Append(null!));
-        Assert.Throws<ArgumentNullException>(() => seq.AppendCallback(null!));
-        var killed = Tweens.To(() => v, x => v = x, 1f, 1f);
-        killed.Kill();
-        Assert.Throws<InvalidOperationException>(() => seq.Join(killed));
-        var started = Tweens.To(() => v, x => v = x, 1f, 1f);
-        host.Step();
-        Assert.Throws<InvalidOperationException>(() => Tweens.Sequence().Insert(0f, started));
-        // A sequence inside another cannot take in the one that holds it.
-        var outer = Tweens.Sequence();
-        var inner = Tweens.Sequence();
-        outer.Append(inner);
-        Assert.Throws<InvalidOperationException>(() => inner.Append(outer));
-        Assert.Equal(0, seq.count);
-        Assert.Equal(1, outer.count);
+        Tweens.Sequence()
+            .AppendCallback(Mark("start"))
+            .Append(Tweens.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear).SetDelay(0.25f))
+            .AppendCallback(Mark("end"))
+            .SetLoops(2, LoopType.Yoyo)
+            .OnStepComplete(Mark("leg"));
+        RunTo(0.5);
+        Near(0.5f, v); // a quarter second into the tween after its delay
+        RunTo(1.0);
+        Near(0.5f, v, 2e-3f); // on the way back: 0.5 s from the end is the tween's middle
+        RunTo(1.25);
+        Assert.Equal(0f, v);
+        RunTo(2);
+        Assert.Equal(new[] { "start@1", "end@45", "leg@45", "start@90", "leg@90" }, _log);
     }
 }

@@ -10,27 +10,28 @@ public class TweenSettingsTests : TweenTestBase
 
     private FloatTweener Make(float end = 10f, float seconds = 1f) => (FloatTweener)Tweens.To(() => _v, x => _v = x, end, seconds);
 
-    public static TheoryData<string, Func<TweenSettingsTests, object>, Type> Refusals => new()
+    public static TheoryData<string, Func<TweenSettingsTests, object>, Type, string> Refusals => new()
     {
-        // case, the call, the exception
-        { "no loops", t => t.Make().SetLoops(0), typeof(ArgumentOutOfRangeException) },
-        { "loops below -1", t => t.Make().SetLoops(-2), typeof(ArgumentOutOfRangeException) },
-        { "unknown loop type", t => t.Make().SetLoops(2, (LoopType)7), typeof(ArgumentOutOfRangeException) },
-        { "a sequence looping incrementally", t => Tweens.Sequence().SetLoops(3, LoopType.Incremental), typeof(NotSupportedException) },
-        { "a nested tween looping forever", t => t.Nested().SetLoops(-1), typeof(InvalidOperationException) },
-        { "a delay below zero", t => t.Make().SetDelay(-1f), typeof(ArgumentOutOfRangeException) },
-        { "a NaN delay", t => t.Make().SetDelay(float.NaN), typeof(ArgumentOutOfRangeException) },
-        { "an endless delay", t => t.Make().SetDelay(float.PositiveInfinity), typeof(ArgumentOutOfRangeException) },
-        { "a delay given after joining a sequence", t => t.Nested().SetDelay(1f), typeof(InvalidOperationException) },
-        { "an unknown ease", t => t.Make().SetEase((Ease)99), typeof(ArgumentOutOfRangeException) },
-        { "no ease function", t => t.Make().SetEase((Func<float, float>)null!), typeof(ArgumentNullException) },
-        { "no target", t => t.Make().SetTarget(null!), typeof(ArgumentNullException) },
-        { "no link", t => t.Make().SetLink(null!), typeof(ArgumentNullException) },
-        { "loops after the start", t => t.Started().SetLoops(2), typeof(InvalidOperationException) },
-        { "a delay after the start", t => t.Started().SetDelay(1f), typeof(InvalidOperationException) },
-        { "the clock after the start", t => t.Started().SetUpdate(true), typeof(InvalidOperationException) },
-        { "an ease function after the start", t => t.Started().SetEase(x => x), typeof(InvalidOperationException) },
-        { "relative after the start", t => t.Started().SetRelative(), typeof(InvalidOperationException) },
+        // case, the call, the exception, what its message says
+        { "no loops", t => t.Make().SetLoops(0), typeof(ArgumentOutOfRangeException), "Loops are 1 or more, or -1 for endless." },
+        { "loops below -1", t => t.Make().SetLoops(-2), typeof(ArgumentOutOfRangeException), "Loops are 1 or more, or -1 for endless." },
+        { "unknown loop type", t => t.Make().SetLoops(2, (LoopType)7), typeof(ArgumentOutOfRangeException), "Unknown loop type." },
+        { "a sequence looping incrementally", t => Tweens.Sequence().SetLoops(3, LoopType.Incremental), typeof(NotSupportedException), "Sequences loop by restart or yoyo, not incrementally." },
+        { "a nested tween looping forever", t => t.Nested().SetLoops(-1), typeof(InvalidOperationException), "A tween inside a sequence cannot loop forever" },
+        { "a delay below zero", t => t.Make().SetDelay(-1f), typeof(ArgumentOutOfRangeException), "A delay is finite seconds, 0 or more." },
+        { "a NaN delay", t => t.Make().SetDelay(float.NaN), typeof(ArgumentOutOfRangeException), "A delay is finite seconds, 0 or more." },
+        { "an endless delay", t => t.Make().SetDelay(float.PositiveInfinity), typeof(ArgumentOutOfRangeException), "A delay is finite seconds, 0 or more." },
+        { "a delay given after joining a sequence", t => t.Nested().SetDelay(1f), typeof(InvalidOperationException), "Set a tween's delay before it joins a sequence." },
+        { "an unknown ease", t => t.Make().SetEase((Ease)99), typeof(ArgumentOutOfRangeException), "Unknown ease." },
+        { "no ease function", t => t.Make().SetEase((Func<float, float>)null!), typeof(ArgumentNullException), "ease" },
+        { "no target", t => t.Make().SetTarget(null!), typeof(ArgumentNullException), "target" },
+        { "no link", t => t.Make().SetLink(null!), typeof(ArgumentNullException), "owner" },
+        { "loops after the start", t => t.Started().SetLoops(2), typeof(InvalidOperationException), "Loops must be set before the tween starts." },
+        { "a delay after the start", t => t.Started().SetDelay(1f), typeof(InvalidOperationException), "A delay must be set before the tween starts." },
+        { "the clock after the start", t => t.Started().SetUpdate(true), typeof(InvalidOperationException), "The update clock must be set before the tween starts." },
+        { "an ease function after the start", t => t.Started().SetEase(x => x), typeof(InvalidOperationException), "An ease must be set before the tween starts." },
+        { "relative after the start", t => t.Started().SetRelative(), typeof(InvalidOperationException), "Relative must be set before the tween starts." },
+        { "a named ease after the start", t => t.Started().SetEase(Ease.InSine), typeof(InvalidOperationException), "An ease must be set before the tween starts." },
     };
 
     private FloatTweener Nested()
@@ -49,10 +50,11 @@ public class TweenSettingsTests : TweenTestBase
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void Settings_that_make_no_sense_are_refused(string name, Func<TweenSettingsTests, object> call, Type exception)
+    public void Settings_that_make_no_sense_are_refused_with_a_clear_reason(string name, Func<TweenSettingsTests, object> call, Type exception, string message)
     {
         var e = Record.Exception(() => call(this));
         Assert.True(e != null && e.GetType() == exception, $"{name}: {e?.GetType().Name ?? "nothing thrown"}");
+        Assert.Contains(message, e!.Message);
     }
 
     [Fact]
@@ -63,6 +65,9 @@ public class TweenSettingsTests : TweenTestBase
         Assert.Equal(3.0, t.fullDuration, 6);
         var endless = Make().SetLoops(-1);
         Assert.Equal(double.PositiveInfinity, endless.fullDuration);
+        // No delay and a finite loop count are fine, inside a sequence too.
+        Assert.Equal(0f, Make().SetDelay(0f).delay);
+        Assert.Equal(3, Nested().SetLoops(3).loops);
         var target = new object();
         Assert.Same(target, Make().SetTarget(target).target);
     }

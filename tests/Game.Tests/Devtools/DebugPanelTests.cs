@@ -2,7 +2,7 @@ using LongReach.Ads;
 using LongReach.Devtools;
 using LongReach.Engine.Core;
 using LongReach.Engine.Hosting;
-using LongReach.Engine.Input;
+using LongReach.Engine.Interaction;
 using LongReach.Engine.Storage;
 using LongReach.Engine.UI;
 using LongReach.Game.Tests.Ads;
@@ -111,11 +111,17 @@ public class DebugPanelTests
         System.Globalization.CultureInfo.CurrentCulture = device;
         try
         {
-            using var game = new AdsGame(new AdsInfoSetting { forceAdsCd = 45 });
+            using var game = new AdsGame(new AdsInfoSetting { forceAdsCd = 45 }, dev: true);
+            game.Tap("Open");
             game.panel.Test();
             game.Seconds(1.5f);
             Assert.Equal("43,5", game.panel.forceTimeText!.text);
             Assert.Matches(@"^\d+,\d$", game.panel.interTimeText!.text);
+            // Closed, the timers are not shown; opened again, they show the current time at once.
+            game.Tap("Panel/Close");
+            game.Seconds(1f);
+            game.panel.OnClickDebugPanel();
+            Assert.Equal("42,5", game.panel.forceTimeText.text);
         }
         finally
         {
@@ -253,5 +259,35 @@ public class DebugPanelTests
         }
         Assert.Equal("FPS:" + fps.fps.ToString("f2"), text.text);
         Assert.Equal(45.00f.ToString("f2"), fps.fps.ToString("f2")); // the mean of 60 and 30, not frames ÷ time (40)
+    }
+}
+
+public class DebugPanelOnTheAdNetworkTests
+{
+    [Fact]
+    public void On_the_ad_network_the_panel_s_reward_button_plays_a_real_rewarded_ad_and_flashes_when_it_is_earned()
+    {
+        using var game = new AdsGame(NetworkRun.Units(), dev: true,
+            beforeBoot: h => h.runtime.GetModule<AdsState>().networkAdapterFactory = null);
+        var network = game.host.runtime.GetModule<LongReach.Sdk.Ads.AdNetwork>();
+        game.Seconds(1);
+        Assert.IsType<AdmobAdsSdk>(game.ads.adapter);
+        Assert.True(game.ads.RewardAdsIsReady());
+        game.Tap("Open");
+        Assert.Equal("Admob", game.panel.AdsProvider!.text);
+        game.Tap("Panel/Buttons/Reward");
+        game.host.Step();
+        Assert.Equal(LongReach.Sdk.Ads.AdFormat.Rewarded, network.overlay?.ad.format);
+        Assert.Null(game.panel.fullScreen);
+        var label = game.panel.reward!;
+        Assert.NotEqual(DebugManager.RewardFlash, label.color);
+        // The reward comes from the network's worker thread once the countdown has run out, then crosses to the main thread.
+        game.Seconds((float)network.config.rewarded.showSeconds + 0.2f);
+        Assert.True(network.WaitForWorkers(TimeSpan.FromSeconds(5)));
+        game.host.Step(2);
+        Assert.Equal(DebugManager.RewardFlash, label.color);
+        Assert.True(network.overlay!.Close());
+        game.host.Step(2);
+        Assert.Null(network.overlay);
     }
 }

@@ -148,6 +148,8 @@ public class MissingLevelTests
         s.AddLevel(3, new TestLevel().Json());
         s.Start(3);
         Assert.NotNull(LevelSys.Instance.CurrentLevel);
+        // every level has its template: take one away from the stage
+        File.Delete(Path.Combine(s.assetsRoot, "level", "lv299.json"));
         LevelSys.Instance.LevelNum = 99;
         LevelSys.Instance.EnterLevel();
         s.host.Step(3);

@@ -1,5 +1,5 @@
 using LongReach.Core;
-using LongReach.Engine.Input;
+using LongReach.Engine.Interaction;
 using LongReach.Gameplay;
 using LongReach.Screens;
 using static LongReach.Game.Tests.Screens.ScreenRun;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LongReach.Core;
 using LongReach.Engine.Core;
-using LongReach.Engine.Input;
+using LongReach.Engine.Interaction;
 using LongReach.Engine.UI;
 using LongReach.Screens;
 using static LongReach.Game.Tests.Screens.ScreenRun;
@@ -29,6 +29,25 @@ public class MenuScreenTests
     {
         using var run = new ScreenRun(prepareSave: s => s.UnlockLevelNum = unlocked);
         OpenLevelList(run);
+        AssertLooks(unlocked);
+    }
+
+    [Fact]
+    public void Opened_again_after_progress_the_same_buttons_show_the_new_looks()
+    {
+        using var run = new ScreenRun(prepareSave: s => s.UnlockLevelNum = 3);
+        OpenLevelList(run);
+        var built = Items();
+        windows.CloseWind(WindType.LevelSelectWind, false);
+        run.host.Step();
+        SaveSvc.Instance.UnlockLevelNum = 5;
+        OpenLevelList(run);
+        Assert.Equal(built, Items()); // not made again
+        AssertLooks(5);
+    }
+
+    private static void AssertLooks(int unlocked)
+    {
         var items = Items();
         Assert.Equal(Enumerable.Range(1, Constant.MaxLevelNum), items.Select(i => i.number));
         foreach (var item in items)
