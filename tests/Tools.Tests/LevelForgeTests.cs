@@ -11,38 +11,38 @@ public sealed class LevelForgeTests
 {
     private static Layout Field(P target, params Shape[] walls)
     {
-        var L = new Layout();
-        L.targets.Add(target);
+        var layout = new Layout();
+        layout.targets.Add(target);
         int i = 0;
-        foreach (var w in walls) L.pieces.Add(new Piece($"Wall{++i}", w.centre, w.poly));
-        return L;
+        foreach (var w in walls) layout.pieces.Add(new Piece($"Wall{++i}", w.centre, w.poly));
+        return layout;
     }
 
     private static Shape Slab(double cx, double cy, double w, double h) =>
         Shape.Poly([new P(cx - w / 2, cy - h / 2), new P(cx + w / 2, cy - h / 2), new P(cx + w / 2, cy + h / 2), new P(cx - w / 2, cy + h / 2)]);
 
     /// <summary>Every stretch of the hand's path keeps its distance from every wall and hazard.</summary>
-    private static void AssertClear(Layout L, Solution s)
+    private static void AssertClear(Layout layout, Solution s)
     {
-        var path = new[] { L.hand }.Concat(s.hint).ToList();
+        var path = new[] { layout.hand }.Concat(s.hint).ToList();
         for (int i = 1; i < path.Count; i++)
         {
-            foreach (var p in L.pieces) Assert.True(p.shape.Distance(path[i - 1], path[i]) > Solver.HandRadius, $"the hand's stretch {path[i - 1]}-{path[i]} runs into {p.group}");
-            foreach (var h in L.hazards) Assert.True(h.shape.Distance(path[i - 1], path[i]) > Solver.HandRadius, $"the hand's stretch {path[i - 1]}-{path[i]} touches {h.name}");
+            foreach (var p in layout.pieces) Assert.True(p.shape.Distance(path[i - 1], path[i]) > Solver.HandRadius, $"the hand's stretch {path[i - 1]}-{path[i]} runs into {p.group}");
+            foreach (var h in layout.hazards) Assert.True(h.shape.Distance(path[i - 1], path[i]) > Solver.HandRadius, $"the hand's stretch {path[i - 1]}-{path[i]} touches {h.name}");
         }
     }
 
     [Fact]
     public void A_wall_across_the_way_is_gone_round_with_one_bend_and_the_straight_drag_is_stopped()
     {
-        var L = Field(new P(0, 4), Slab(0.8, 0, 4, 0.8));
-        var s = Solver.Solve(L);
+        var layout = Field(new P(0, 4), Slab(0.8, 0, 4, 0.8));
+        var s = Solver.Solve(layout);
         Assert.NotNull(s);
         Assert.Equal(new P(0, 4), s!.hint[^1]);
         Assert.Equal(1, s.Bends);
         Assert.True(s.hint[0].x < -1.2, "the short way round is past the wall's nearer (left) end");
-        AssertClear(L, s);
-        Assert.Equal("stopped", Solver.PredictStraight(L));
+        AssertClear(layout, s);
+        Assert.Equal("stopped", Solver.PredictStraight(layout));
     }
 
     public static TheoryData<string, int> HazardsOnTheWay => new() { { "Player", 1 }, { "Player2", 2 }, { "Player3", 3 } };
@@ -52,14 +52,14 @@ public sealed class LevelForgeTests
     public void A_hazard_on_the_straight_way_loses_it_by_its_type_and_the_arm_is_bent_clear_of_it(string tag, int loseType)
     {
         // a post beside the hazard gives the arm a corner to bend round; without it the arm would sweep across
-        var L = Field(new P(0, 4), Slab(1.9, -0.4, 0.8, 3.2));
-        L.hazards.Add(new Hazard(tag, Shape.Circle(new P(0, 0.2), 0.55), loseType));
-        Assert.Equal($"lose {loseType}", Solver.PredictStraight(L));
-        var s = Solver.Solve(L);
+        var layout = Field(new P(0, 4), Slab(1.9, -0.4, 0.8, 3.2));
+        layout.hazards.Add(new Hazard(tag, Shape.Circle(new P(0, 0.2), 0.55), loseType));
+        Assert.Equal($"lose {loseType}", Solver.PredictStraight(layout));
+        var s = Solver.Solve(layout);
         Assert.NotNull(s);
         Assert.True(s!.Bends >= 1);
         Assert.True(s.margin > 0, $"margin {s.margin}");
-        AssertClear(L, s);
+        AssertClear(layout, s);
     }
 
     [Fact]
@@ -67,16 +67,16 @@ public sealed class LevelForgeTests
     {
         // the hand fits between the fire and the post, but then the arm from the shoulder is swept across the
         // fire on the way up: only the way round the post's far side keeps the arm bent clear of it
-        var L = Field(new P(0, 4), Slab(2.9, -0.4, 0.8, 3.2));
-        L.hazards.Add(new Hazard("Fire", Shape.Circle(new P(0, 0.2), 0.55), 1));
-        var s = Solver.Solve(L);
+        var layout = Field(new P(0, 4), Slab(2.9, -0.4, 0.8, 3.2));
+        layout.hazards.Add(new Hazard("Fire", Shape.Circle(new P(0, 0.2), 0.55), 1));
+        var s = Solver.Solve(layout);
         Assert.NotNull(s);
         Assert.True(s!.Bends >= 1, "the arm must bend round the post");
         Assert.True(s.hint[0].x > 3.3, $"the hand goes round the post's far side, not through the gap ({s.hint[0]})");
-        var arm = new[] { L.shoulder }.Concat(s.bends).Append(s.hint[^1]).ToList();
+        var arm = new[] { layout.shoulder }.Concat(s.bends).Append(s.hint[^1]).ToList();
         for (int i = 1; i < arm.Count; i++)
-            Assert.True(L.hazards[0].shape.Distance(arm[i - 1], arm[i]) > 0, $"the arm's stretch {arm[i - 1]}-{arm[i]} crosses the fire");
-        AssertClear(L, s);
+            Assert.True(layout.hazards[0].shape.Distance(arm[i - 1], arm[i]) > 0, $"the arm's stretch {arm[i - 1]}-{arm[i]} crosses the fire");
+        AssertClear(layout, s);
     }
 
     [Fact]

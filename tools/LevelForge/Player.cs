@@ -106,7 +106,7 @@ public static class Player
         using var host = new HeadlessHost(new HostOptions { assetsRoot = assets, linkedContentRoots = [realAssets], dataDirectory = data, rethrowErrors = false, logToConsole = false });
         var session = new GameSession(options);
         session.Start(host.runtime);
-        host.Boot();
+        host.Boot(session.firstScene);
         // the time counts from the level's start, not from the game's boot
         host.RunUntil(() => (LongReach.Gameplay.LevelSys.HasInstance && LongReach.Gameplay.LevelSys.Instance.CurrentLevel != null) || host.runtime.errors.Count > 0, 30);
         double t0 = host.runtime.time.time;

@@ -1,5 +1,5 @@
 using System.Collections;
-using LongReach.Engine.Physics;
+using LongReach.Engine.Dynamics;
 using LongReach.Engine.Rendering;
 
 namespace LongReach.Engine.Core;
@@ -77,6 +77,12 @@ public abstract class Behaviour : Component
     /// <summary>The window gained (true) or lost (false) the keyboard focus; the app stays in the foreground.</summary>
     protected internal virtual void OnApplicationFocus(bool hasFocus) { }
     protected internal virtual void OnRenderImage(RenderTexture source, RenderTexture destination) { }
+
+    /// <summary>
+    /// True when this image effect would copy its image through unchanged this frame: the camera then
+    /// leaves it out and, with no other effect, draws straight to its target without temporaries.
+    /// </summary>
+    protected internal virtual bool imageEffectIdle => false;
 
     /// <summary>Starts a timed routine owned by this behaviour; it runs to its first yield now.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)

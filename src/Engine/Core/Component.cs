@@ -34,6 +34,7 @@ public abstract class Component : EngineObject
     public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
     public Component? GetComponent(Type type) => sceneObject.GetComponent(type);
     public T[] GetComponents<T>() where T : class => sceneObject.GetComponents<T>();
+    public void GetComponents<T>(List<T> into) where T : class => sceneObject.GetComponents(into);
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => sceneObject.GetComponentInParent<T>();

@@ -108,6 +108,14 @@ public sealed class SceneObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>The components of type <typeparamref name="T"/>, into a list the caller reuses (cleared first), so a per-frame lookup allocates nothing.</summary>
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in components)
+            if (c is T t && !c.isDestroyed) into.Add(t);
+    }
+
     /// <summary>Components attached, in the order they were added (the transform first).</summary>
     public IReadOnlyList<Component> GetAllComponents() => components;
 

@@ -35,8 +35,14 @@ public partial class Camera : Behaviour
     {
         get
         {
-            foreach (var c in allCameras)
+            // By index over the module's own list: asked several times a frame, it must not allocate an enumerator.
+            var cameras = Runtime.Current?.FindModule<RenderModule>()?.cameras;
+            if (cameras == null) return null;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
                 if (!c.isDestroyed && c.sceneObject.CompareTag("MainCamera")) return c;
+            }
             return null;
         }
     }

@@ -13,7 +13,7 @@ namespace LongReach.Engine.Rendering;
 /// </summary>
 public sealed class RenderModule : RuntimeModule
 {
-    private static readonly Dictionary<Type, bool> s_hasImageEffect = new();
+    private static readonly Dictionary<Type, bool> HasImageEffectByType = new();
 
     internal readonly List<Camera> cameras = new();
     private readonly List<Camera> _orderedCameras = new();
@@ -277,22 +277,25 @@ public sealed class RenderModule : RuntimeModule
         foreach (var child in obj.transform.children) Walk(child.sceneObject, into);
     }
 
-    /// <summary>Behaviours on the camera's object that override <c>OnRenderImage</c>, in component order.</summary>
+    /// <summary>
+    /// Behaviours on the camera's object that override <c>OnRenderImage</c> and have work this frame,
+    /// in component order (an idle effect would only copy the image, two full-screen passes for nothing).
+    /// </summary>
     internal static void CollectImageEffects(Camera cam, List<Behaviour> into)
     {
         into.Clear();
         foreach (var c in cam.sceneObject.components)
-            if (c is Behaviour b && b.isActiveAndEnabled && HasImageEffect(b.GetType())) into.Add(b);
+            if (c is Behaviour b && b.isActiveAndEnabled && HasImageEffect(b.GetType()) && !b.imageEffectIdle) into.Add(b);
     }
 
     private static bool HasImageEffect(Type t)
     {
-        lock (s_hasImageEffect)
+        lock (HasImageEffectByType)
         {
-            if (s_hasImageEffect.TryGetValue(t, out bool has)) return has;
+            if (HasImageEffectByType.TryGetValue(t, out bool has)) return has;
             var m = t.GetMethod("OnRenderImage", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(RenderTexture), typeof(RenderTexture) });
             has = m != null && m.DeclaringType != typeof(Behaviour);
-            s_hasImageEffect[t] = has;
+            HasImageEffectByType[t] = has;
             return has;
         }
     }

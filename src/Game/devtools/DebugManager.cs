@@ -4,7 +4,7 @@ using LongReach.Core;
 using LongReach.Engine.Assets;
 using LongReach.Engine.Core;
 using LongReach.Engine.Diagnostics;
-using LongReach.Engine.Input;
+using LongReach.Engine.Interaction;
 using LongReach.Engine.Platform;
 using LongReach.Engine.Storage;
 using LongReach.Engine.UI;
@@ -104,14 +104,18 @@ public sealed class DebugManager : Behaviour
 
     private void UpdateInterTimeInterval()
     {
-        if (interTimeText != null) interTimeText.text = AdsLogic.GetCurrentInterTimer().ToString("f1");
+        if (Shown(interTimeText)) interTimeText.text = AdsLogic.GetCurrentInterTimer().ToString("f1");
     }
 
     private void UpdateForceTimeInterval()
     {
         forceTime = ForceInterstitialHelper.GetTimer();
-        if (forceTimeText != null) forceTimeText.text = forceTime.ToString("f1");
+        if (Shown(forceTimeText)) forceTimeText.text = forceTime.ToString("f1");
     }
+
+    // The live timers are formatted only while someone can see them: the panel is closed in play, and
+    // two numbers formatted every frame were the steady frame's only allocation. Opening it refreshes them.
+    private static bool Shown([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Text? label) => label != null && label.sceneObject.activeInHierarchy;
 
     public void OnClickDebugPanel()
     {
@@ -122,6 +126,8 @@ public sealed class DebugManager : Behaviour
             UpdateTimeInfo();
             ADProvider();
             debugPanel.SetActive(true);
+            UpdateInterTimeInterval();
+            UpdateForceTimeInterval();
         }
         else
         {

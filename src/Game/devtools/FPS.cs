@@ -44,6 +44,15 @@ public sealed class FPS : Behaviour
             frames = 0;
             timeRemaining = updateInterval;
         }
-        if (fpsText != null) fpsText.text = "FPS:" + fps.ToString("f2");
+        // Formatted when the figure changes (once an interval), not every frame.
+        if (fpsText != null && (fps != shownFps || fpsText != shownIn))
+        {
+            fpsText.text = "FPS:" + fps.ToString("f2");
+            shownFps = fps;
+            shownIn = fpsText;
+        }
     }
+
+    private float shownFps = float.NaN;
+    private Text? shownIn;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using LongReach.Engine.Core;
 using LongReach.Engine.Meshes;
 using LongReach.Engine.Rendering;
@@ -40,11 +41,29 @@ public sealed class DrawOutline4 : PostEffectsBase
     /// <summary>Number of silhouette draws queued in the last frame (for tests and the debug view).</summary>
     public int lastSilhouetteDraws { get; private set; }
 
+    // Nothing to outline (the usual case) or something missing: the pass would be a plain copy.
+    [MemberNotNullWhen(false, nameof(additionalCamera), nameof(drawOccupied), nameof(targets))]
+    private bool NothingToDraw([NotNullWhen(false)] out Material? target)
+    {
+        target = TargetMaterial;
+        return target == null || drawOccupied == null || additionalCamera == null || targets == null || targets.Count == 0;
+    }
+
+    /// <summary>The camera skips the effect, and its temporary images, while it would only copy the scene.</summary>
+    protected override bool imageEffectIdle
+    {
+        get
+        {
+            if (!NothingToDraw(out _)) return false;
+            lastSilhouetteDraws = 0;
+            return true;
+        }
+    }
+
     protected override void OnRenderImage(RenderTexture source, RenderTexture destination)
     {
         lastSilhouetteDraws = 0;
-        var target = TargetMaterial;
-        if (target == null || drawOccupied == null || additionalCamera == null || targets == null || targets.Count == 0)
+        if (NothingToDraw(out var target))
         {
             Graphics.Blit(source, destination);
             return;

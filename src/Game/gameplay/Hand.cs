@@ -1,8 +1,8 @@
 using System.Numerics;
 using LongReach.Core;
 using LongReach.Engine.Core;
-using LongReach.Engine.Input;
-using LongReach.Engine.Physics;
+using LongReach.Engine.Dynamics;
+using LongReach.Engine.Interaction;
 using LongReach.Engine.Rendering;
 using LongReach.Engine.Tweening;
 using LongReach.Screens;
@@ -54,7 +54,7 @@ public sealed class Hand : Behaviour
         rigidbody = GetComponent<Rigidbody>()!;
         initPos = transform.position;
         imgHand = transform.Find("SpriteHand")!.sceneObject.GetComponent<SpriteRenderer>()!;
-        radius = Radius();
+        radius = ReachOf(sceneObject);
         skinId = SaveSvc.Instance.SelectSkinId;
         SetSkin(skinId, true);
         SaveSvc.Instance.SelectSkinIdUpdateEvent += SkinUpdate;
@@ -136,20 +136,22 @@ public sealed class Hand : Behaviour
     public Vector3 KeepInView(Vector3 p)
     {
         var cam = Camera.main;
-        if (cam == null) return p;
-        var view = cam.worldRect;
-        return new Vector3(Within(p.X, view.xMin + radius, view.xMax - radius), Within(p.Y, view.yMin + radius, view.yMax - radius), p.Z);
+        return cam == null ? p : KeepInside(p, cam.worldRect, radius);
     }
 
-    // A view narrower than the hand holds it at its middle.
+    /// <summary>The point held inside <paramref name="view"/> less <paramref name="margin"/>; a view narrower than that holds it at its middle.</summary>
+    public static Vector3 KeepInside(Vector3 p, Rect view, float margin) =>
+        new(Within(p.X, view.xMin + margin, view.xMax - margin), Within(p.Y, view.yMin + margin, view.yMax - margin), p.Z);
+
     private static float Within(float v, float min, float max) => min > max ? (min + max) * 0.5f : Math.Clamp(v, min, max);
 
-    private float Radius()
+    /// <summary>How far the hand's colliders reach from its centre, in the world.</summary>
+    public static float ReachOf(SceneObject handObject)
     {
-        var scale = transform.lossyScale;
+        var scale = handObject.transform.lossyScale;
         float s = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         float r = 0;
-        foreach (var c in GetComponents<Collider>())
+        foreach (var c in handObject.GetComponents<Collider>())
         {
             if (c is CircleCollider circle) r = MathF.Max(r, (circle.radius + circle.offset.Length()) * s);
             else if (c is BoxCollider box) r = MathF.Max(r, (box.size.Length() * 0.5f + box.offset.Length()) * s);
@@ -283,9 +285,16 @@ public sealed class Hand : Behaviour
         }
     }
 
-    private static void ExecuteProps(SceneObject obj)
+    private readonly List<IWater> props = new(); // reused: the arm's casts hit props every frame it lies across them
+
+    private void ExecuteProps(SceneObject obj)
     {
-        foreach (var w in obj.GetComponents<IWater>()) w.Execute();
+        obj.GetComponents(props);
+        if (props.Count == 0) return;
+        // A copy, so a prop's reaction that reaches back into the hand cannot change the list being walked.
+        var reacting = props.Count == 1 ? null : props.ToArray();
+        if (reacting == null) props[0].Execute();
+        else foreach (var w in reacting) w.Execute();
     }
 
     private static int LoseTypeOf(Collider c) =>

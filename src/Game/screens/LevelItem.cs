@@ -34,7 +34,13 @@ public sealed class LevelItem : Behaviour
             FitLabel(txtNum);
         }
         image = GetComponent<Image>();
-        int unlocked = SaveSvc.Instance.UnlockLevelNum;
+        UpdateLook();
+    }
+
+    /// <summary>The completed, current or locked look for the saved progress.</summary>
+    public void UpdateLook()
+    {
+        int level = levelNum, unlocked = SaveSvc.Instance.UnlockLevelNum;
         if (level < unlocked) UnLock();
         else if (level == unlocked) Current();
         else Lock();

@@ -7,8 +7,9 @@ using LongReach.Engine.UI;
 namespace LongReach.Screens;
 
 /// <summary>
-/// The level list: one button per level in a scrolling grid, rebuilt at every opening so its looks
-/// follow the saved progress. Asks for an interstitial once the player is past the first three levels.
+/// The level list: one button per level in a scrolling grid, built at the first opening; each later
+/// opening brings the buttons' looks up to the saved progress. Asks for an interstitial once the
+/// player is past the first three levels.
 /// </summary>
 public sealed class LevelSelectWind : WindowRoot
 {
@@ -26,8 +27,13 @@ public sealed class LevelSelectWind : WindowRoot
     public override void UpdateWind()
     {
         if (BtnsParent == null) return;
-        for (int i = 0; i < BtnsParent.childCount; i++) Destroy(BtnsParent.GetChild(i).sceneObject);
-        CreateLevelBtn();
+        // Making 200 buttons took milliseconds and megabytes at every opening; only their looks change.
+        if (!UpdateLooks())
+        {
+            for (int i = 0; i < BtnsParent.childCount; i++) Destroy(BtnsParent.GetChild(i).sceneObject);
+            levelItems.Clear();
+            CreateLevelBtn();
+        }
         ScrollToLevel(SaveSvc.Instance.UnlockLevelNum);
     }
 
@@ -47,6 +53,18 @@ public sealed class LevelSelectWind : WindowRoot
         content.anchoredPosition = new Vector2(content.anchoredPosition.X, row * rowStep);
     }
 
+    private readonly List<LevelItem> levelItems = new();
+
+    /// <summary>Updates the looks of the buttons built earlier; false when they are not all there (first opening, or one was removed).</summary>
+    private bool UpdateLooks()
+    {
+        if (levelItems.Count != Constant.MaxLevelNum) return false;
+        foreach (var item in levelItems)
+            if (item.isDestroyed || item.transform.parent != BtnsParent) return false;
+        foreach (var item in levelItems) item.UpdateLook();
+        return true;
+    }
+
     public void CreateLevelBtn()
     {
         if (BtnsParent == null) return;
@@ -59,7 +77,10 @@ public sealed class LevelSelectWind : WindowRoot
         for (int level = 1; level <= Constant.MaxLevelNum; level++)
         {
             var btn = template.Instantiate(BtnsParent);
-            btn.GetComponent<LevelItem>()?.Init(level);
+            var item = btn.GetComponent<LevelItem>();
+            if (item == null) continue;
+            item.Init(level);
+            levelItems.Add(item);
         }
     }
 

@@ -36,7 +36,10 @@ public sealed partial class TrackingSettings
         environment ??= Environment.GetEnvironmentVariable;
         var s = new TrackingSettings();
         var path = Path.Combine(dataDirectory, FileName);
-        if (File.Exists(path)) s.ReadFile(path);
+        // A FIFO there would hang the start; anything but a regular file is no settings file.
+        var kind = LongReach.Engine.Storage.FileKinds.Of(path);
+        if (kind == LongReach.Engine.Storage.FileKind.File) s.ReadFile(path);
+        else if (kind != LongReach.Engine.Storage.FileKind.Missing) s.problems.Add($"{path}: cannot be read (it is not a regular file); its settings do not apply.");
         if (environment("LONGREACH_TRACKING_APP_ID") is { Length: > 0 } id)
         {
             if (long.TryParse(id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long v)) s.appId = v;

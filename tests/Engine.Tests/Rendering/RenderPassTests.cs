@@ -19,6 +19,19 @@ public class RenderPassTests
         }
     }
 
+    /// <summary>Copies its image unless it has work, and says so.</summary>
+    private sealed class Sometimes : Behaviour
+    {
+        public bool busy;
+        public int calls;
+        protected internal override bool imageEffectIdle => !busy;
+        protected internal override void OnRenderImage(RenderTexture source, RenderTexture destination)
+        {
+            calls++;
+            Graphics.Blit(source, destination, busy ? new Material() : null);
+        }
+    }
+
     private sealed class Broken : Behaviour
     {
         protected internal override void OnRenderImage(RenderTexture source, RenderTexture destination) => throw new InvalidOperationException("effect broke");
@@ -73,6 +86,27 @@ public class RenderPassTests
         Assert.Equal(2, s.module.temporaries.createdCount);
         s.host.Step();
         Assert.Equal(2, s.module.temporaries.createdCount);
+    }
+
+    [Fact]
+    public void An_idle_effect_is_left_out_until_it_has_work_again()
+    {
+        var (s, d) = Start();
+        using var _ = s;
+        var cam = s.Camera("main");
+        var effect = cam.sceneObject.AddComponent<Sometimes>();
+        s.SpriteAt("sprite", Vector3.Zero);
+        var direct = new[] { "frame", "camera main -> screen", "sprite", "end" };
+        var through = new[] { "frame", "camera main -> temp", "sprite", "blit temp -> temp with material", "blit temp -> screen", "end" };
+        foreach (var (busy, expected) in new[] { (false, direct), (true, through), (false, direct), (true, through) })
+        {
+            effect.busy = busy;
+            d.calls.Clear();
+            s.host.Step();
+            Assert.Equal(expected, d.calls);
+        }
+        Assert.Equal(2, effect.calls);
+        Assert.Equal(0, s.module.temporaries.inUseCount);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using LongReach.Ads;
 using LongReach.Devtools;
 using LongReach.Engine.Core;
 using LongReach.Engine.Hosting;
-using LongReach.Engine.Input;
+using LongReach.Engine.Interaction;
 using LongReach.Engine.Storage;
 using LongReach.Engine.UI;
 using LongReach.Game.Tests.Ads;
@@ -111,11 +111,17 @@ public class DebugPanelTests
         System.Globalization.CultureInfo.CurrentCulture = device;
         try
         {
-            using var game = new AdsGame(new AdsInfoSetting { forceAdsCd = 45 });
+            using var game = new AdsGame(new AdsInfoSetting { forceAdsCd = 45 }, dev: true);
+            game.Tap("Open");
             game.panel.Test();
             game.Seconds(1.5f);
             Assert.Equal("43,5", game.panel.forceTimeText!.text);
             Assert.Matches(@"^\d+,\d$", game.panel.interTimeText!.text);
+            // Closed, the timers are not shown; opened again, they show the current time at once.
+            game.Tap("Panel/Close");
+            game.Seconds(1f);
+            game.panel.OnClickDebugPanel();
+            Assert.Equal("42,5", game.panel.forceTimeText.text);
         }
         finally
         {

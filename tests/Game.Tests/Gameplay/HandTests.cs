@@ -32,7 +32,7 @@ public class HandTests
         Assert.False(s.level.SttTarget!.sceneObject.activeSelf);
         Assert.False(s.level.Rope.ropeWrap.wrap);
         Assert.Equal(s.level.RopeColor, s.level.Rope.lineRenderer.material!.color);
-        Assert.All(hand.GetComponents<LongReach.Engine.Physics.Collider>(), c => Assert.Equal(c.isTrigger, c.enabled));
+        Assert.All(hand.GetComponents<LongReach.Engine.Dynamics.Collider>(), c => Assert.Equal(c.isTrigger, c.enabled));
         Assert.Equal(1, s.sounds.Count("roll back"));
         Assert.True(s.host.RunUntil(() => !hand.isBack, 5));
         float home = Time.time;
@@ -244,6 +244,13 @@ public class HandTests
         Assert.False(hand.isFinish);
         Assert.Null(hand.triggerObj);
         Assert.Equal(s.level.RopeColor, s.level.Rope.lineRenderer.material!.color);
+        // and again: a second visit is forgotten just the same
+        s.DragTo(new Vector3(0, -3, 0));
+        s.host.Step(10);
+        Assert.True(hand.isFinish);
+        s.DragTo(new Vector3(2, -3, 0));
+        s.host.Step(10);
+        Assert.False(hand.isFinish);
         s.Release();
         Assert.False(hand.isBack);
     }
@@ -402,6 +409,7 @@ public class HandTests
         }
         s.Press(new Vector3(0, -6, 0));
         Move(new Vector3(2, -5, 0), 15);      // out to the right: the hand turns to face it
+        Assert.InRange(hand.transform.eulerAngles.Z, 10f, 30f); // toward the motion, about 27 degrees up
         Move(new Vector3(-1, -7.5f, 0), 15);  // back toward the shoulder: it turns round
         Move(new Vector3(2.5f, -2, 0), 1);    // a flick
         Move(new Vector3(0, -3, 0), 10);      // into the target
@@ -672,5 +680,61 @@ public class HandTests
         Assert.False(hand.sceneObject.activeSelf);
         SaveSvc.Instance.SelectSkinId = 2;
         Assert.Same(shown, hand.imgHand.sprite);
+    }
+
+    [Fact]
+    public void Only_the_arms_own_segments_are_checked_for_hazards()
+    {
+        using var s = new GameStage();
+        var level = new TestLevel();
+        // off the arm (start (0, -8) to the hand at (4, -6)) but on the line from the world's origin to the hand
+        level.children.Add(TestLevel.Box("Trap", new Vector3(2, -3, 0), "Water", "Player", trigger: true, size: 0.5f));
+        s.AddLevel(5, level.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        s.Press(new Vector3(0, -6, 0));
+        s.DragTo(new Vector3(4, -6, 0), 20);
+        s.host.Step(30);
+        Assert.False(hand.isCollisionWater);
+        Assert.Empty(s.ends);
+    }
+
+    public static TheoryData<Vector2, Vector2> KeepInsideCases => new()
+    {
+        // point, where it is held in the view x -5..5, y -8..8 less 0.5
+        { new(0, 0), new(0, 0) },
+        { new(4.5f, -7.5f), new(4.5f, -7.5f) },  // on the inner edge
+        { new(6, 0), new(4.5f, 0) },
+        { new(-9, 20), new(-4.5f, 7.5f) },       // beyond a corner
+        { new(1, -100), new(1, -7.5f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeepInsideCases))]
+    public void The_target_is_held_inside_the_view_less_the_hands_reach(Vector2 point, Vector2 expected)
+    {
+        var view = LongReach.Engine.Core.Rect.MinMax(-5, -8, 5, 8);
+        Assert.Equal(new Vector3(expected, 3), Hand.KeepInside(new Vector3(point, 3), view, 0.5f));
+        // a view narrower than the hand holds it at the middle of that axis
+        var slit = LongReach.Engine.Core.Rect.MinMax(-5, 1, 5, 1.6f);
+        Assert.Equal(new Vector3(Math.Clamp(point.X, -4.5f, 4.5f), 1.3f, 3), Hand.KeepInside(new Vector3(point, 3), slit, 0.5f));
+    }
+
+    [Fact]
+    public void The_hands_reach_is_its_widest_collider_with_offsets_and_scale()
+    {
+        using var run = new LongReach.Game.Tests.Core.GameRun();
+        var hand = new SceneObject("Hand");
+        Assert.Equal(0f, Hand.ReachOf(hand));
+        hand.AddComponent<LongReach.Engine.Dynamics.CircleCollider>().radius = 0.3f;
+        Assert.Equal(0.3f, Hand.ReachOf(hand), 4);
+        var offset = hand.AddComponent<LongReach.Engine.Dynamics.CircleCollider>();
+        offset.radius = 0.2f;
+        offset.offset = new Vector2(0.3f, 0.4f); // reaches 0.7
+        Assert.Equal(0.7f, Hand.ReachOf(hand), 4);
+        hand.AddComponent<LongReach.Engine.Dynamics.BoxCollider>().size = new Vector2(1.2f, 1.6f); // half diagonal 1
+        Assert.Equal(1f, Hand.ReachOf(hand), 4);
+        hand.transform.localScale = new Vector3(2, -3, 1);
+        Assert.Equal(3f, Hand.ReachOf(hand), 4);
     }
 }

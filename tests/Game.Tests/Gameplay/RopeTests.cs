@@ -1,7 +1,7 @@
 using System.Numerics;
 using LongReach.Engine.Core;
+using LongReach.Engine.Dynamics;
 using LongReach.Engine.Meshes;
-using LongReach.Engine.Physics;
 using LongReach.Engine.Rendering;
 using LongReach.Game.Tests.Core;
 using LongReach.Gameplay;
@@ -245,6 +245,69 @@ public class RopeTests
         obj.AddComponent<Rope>();
         run.host.Step(5); // no error is raised
         Assert.Equal(2, obj.GetComponent<LineRenderer>()!.positionCount);
+    }
+
+    public static TheoryData<Vector2, Vector2, int> SubStepCases => new()
+    {
+        // the wrist's move, past a spike 0.2 wide at its base (corners 0.2 apart, so sub-steps of at most 0.1)
+        { new(1.2f, 3), new(1.2f, 3), 1 },     // no move
+        { new(1.2f, 3), new(1.25f, 3), 1 },    // under the bound
+        { new(1.2f, 3), new(1.5f, 3), 3 },     // 0.3
+        { new(-1, 3), new(1, 3), 20 },         // across the spike's top: 2 units
+        { new(-1, 3), new(-1, 1), 1 },         // the arm sweeps clear of the spike
+        { new(-30, 3), new(30, 3), RopeWrap.MaxSubSteps },
+    };
+
+    [Theory]
+    [MemberData(nameof(SubStepCases))]
+    public void A_wrist_move_is_wrapped_in_sub_steps_shorter_than_half_the_nearby_corner_spacing(Vector2 from, Vector2 to, int expected)
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(from, 0));
+        RopeRig.Obstacle("Spike", new Vector3(1, -1, 0), new Vector2(-0.1f, -1), new Vector2(0.1f, -1), new Vector2(0, 2));
+        Assert.Equal(expected, rig.wrap.SubSteps(new Vector3(from, 0), new Vector3(to, 0)));
+    }
+
+    [Fact]
+    public void Unwrapping_leaves_the_wrist_as_the_last_point()
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(0, 5, 0));
+        var group = new SceneObject("PostGroup");
+        var post = new SceneObject("Post");
+        post.transform.SetParent(group.transform);
+        post.transform.position = new Vector3(1, 0, 0);
+        rig.wrap.lastHitObj = post;
+        rig.line.positionCount = 3;
+        rig.line.SetPosition(1, Vector3.Zero);
+        rig.line.SetPosition(2, new Vector3(-0.5f, 3, 0));
+        rig.wrap.CheckObstacleSub();
+        Assert.Equal(new[] { new Vector3(0, -5, 0), new Vector3(-0.5f, 3, 0) }, rig.rope.GetPoints());
+    }
+
+    [Fact]
+    public void The_arms_ends_follow_their_anchors_in_frames_without_a_physics_step()
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(0, 5, 0));
+        rig.PhysicsStep();
+        float t = Time.fixedTime;
+        rig.start.position = new Vector3(-1, -6, 0);
+        rig.wrist.position = new Vector3(2, 4, 0);
+        rig.run.host.Step(); // a physics step is 0.05 s: this frame has none
+        Assert.Equal(t, Time.fixedTime);
+        Assert.Equal(new[] { new Vector3(-1, -6, 0), new Vector3(2, 4, 0) }, rig.rope.GetPoints());
+    }
+
+    [Fact]
+    public void In_a_frame_of_several_physics_steps_each_wraps_at_where_the_wrist_then_is()
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(-2, 5, 0));
+        RopeRig.Obstacle("Box", new Vector3(0, 0, 0), RopeRig.Square(0.5f));
+        Time.fixedDeltaTime = 1 / 240f; // four steps in each frame of 1/60 s
+        rig.run.host.Step();
+        Assert.Equal(2, rig.count);
+        var body = rig.wrist.sceneObject.AddComponent<Rigidbody>();
+        body.velocity = new Vector3(120, 0, 0); // half a unit a step: the arm reaches the box within the frame
+        rig.run.host.Step();
+        Assert.Equal(3, rig.count);
     }
 
     [Fact]

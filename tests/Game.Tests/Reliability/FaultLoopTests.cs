@@ -6,6 +6,8 @@ using LongReach.Engine.Hosting;
 using LongReach.Sdk.Ads;
 using LongReach.Sdk.Analytics;
 using LongReach.Sdk.Haptics;
+using LongReach.Sdk.Install;
+using LongReach.Sdk.Java;
 using LongReach.Testing;
 using Xunit.Abstractions;
 
@@ -32,7 +34,8 @@ public class FaultLoopTests
         Func<string, string, bool> counts,
         Action<HeadlessHost> write,
         Func<string, string, bool> oldOrNew,
-        Action<HeadlessHost, string> nextStart);
+        Action<HeadlessHost, string> nextStart,
+        bool armedFromStart = false);
 
     private const string OldSave = "{\"CurrentUnlockLevelNum\":3,\"UnlockedSkinIDs\":[0],\"SelectSkinId\":0}";
     private const string NewSave = "{\"CurrentUnlockLevelNum\":4,\"UnlockedSkinIDs\":[0],\"SelectSkinId\":0}";
@@ -52,6 +55,11 @@ public class FaultLoopTests
             return false;
         }
     });
+
+    // A file appended to holds its old lines and after them only whole lines.
+    private static bool OldThenWholeLines(string before, string after, Func<string, bool> lineIsWhole) =>
+        after.StartsWith(before, StringComparison.Ordinal) && (after.Length == before.Length || after.EndsWith('\n'))
+        && after[before.Length..].Split('\n').Where(l => l.Length > 0).All(lineIsWhole);
 
     // A file appended to holds its old lines, or those plus exactly one whole new line.
     private static bool OldOrOneMoreLine(string before, string after, Func<string, bool> lineIsWhole) =>
@@ -98,16 +106,20 @@ public class FaultLoopTests
             "log.txt",
             dir => File.WriteAllText(Path.Combine(dir, "log.txt"), "12:00:00.000 [info] an earlier run\n"),
             (dir, p) => p.EndsWith("log.txt", StringComparison.Ordinal) || p == dir,
+            // Armed from the start: the first line of a run opens the file, and those steps fail too.
             host => host.runtime.log.Info("a line written while the disk fails"),
-            (before, after) => OldOrOneMoreLine(before, after, LogLine.IsMatch),
+            (before, after) => OldThenWholeLines(before, after, LogLine.IsMatch),
             (host, dir) =>
             {
                 host.runtime.log.Info("the next run");
                 Assert.All(File.ReadAllText(Path.Combine(dir, "log.txt")).Split('\n').Where(l => l.Length > 0), l => Assert.Matches(LogLine, l));
-            }),
+            },
+            armedFromStart: true),
         ["analytics record"] = Record("analytics.jsonl", _ => AnalyticsService.Instance!.NewDesignEvent("FaultLoop")),
         ["haptics record"] = Record("haptics.jsonl", _ => HapticsService.Instance!.Pulse(HapticPulse.Medium)),
         ["ads record"] = Record("ads.jsonl", host => AdInspector.Of(host.runtime).Open(_ => { })),
+        ["install record"] = Record("install.jsonl", host => host.runtime.GetModule<InstallAnalytics>().ActivateWith(new InstallAnalyticsConfig("01234567-89ab-cdef-0123-456789abcdef"))),
+        ["java record"] = Record("java.jsonl", host => new AndroidJavaClass(host.runtime.GetModule<JavaVm>(), EnginePlayerClass.ClassName).GetStatic<AndroidJavaObject>("currentActivity")),
     };
 
     public static TheoryData<string> Files => new(Cases.Keys);
@@ -127,15 +139,19 @@ public class FaultLoopTests
             var fs = new FaultyFileSystem();
             var log = new LogLines();
             bool fired;
-            string before;
+            string before = File.Exists(path) ? File.ReadAllText(path) : "";
+            if (c.armedFromStart) fs.Arm(n, p => c.counts(dir, p));
             using (var run = new ReliableRun(dir, fs, log: log))
             {
                 // Let start-up write what it writes (records of the start, the first log lines).
                 run.host.Step(5);
-                // Something to append to: the record exists before the failing write.
-                if (c.file.StartsWith("sdk", StringComparison.Ordinal)) c.write(run.host);
-                before = File.Exists(path) ? File.ReadAllText(path) : "";
-                fs.Arm(n, p => c.counts(dir, p));
+                if (!c.armedFromStart)
+                {
+                    // Something to append to: the record exists before the failing write.
+                    if (c.file.StartsWith("sdk", StringComparison.Ordinal)) c.write(run.host);
+                    before = File.Exists(path) ? File.ReadAllText(path) : "";
+                    fs.Arm(n, p => c.counts(dir, p));
+                }
                 c.write(run.host);
                 fired = fs.fired;
                 fs.Disarm();

@@ -255,6 +255,44 @@ public class LoaderFuzzTests
         });
     }
 
+    [Fact]
+    public void Damaged_ad_network_behaviour_files_load_whole_or_are_refused_naming_the_file()
+    {
+        const string real = "{ \"seed\": 7, \"threads\": { \"reward\": \"worker\", \"paid\": \"main\" }, \"interstitial\": { \"fillRate\": 1, \"loadLatency\": 0.5, \"loadErrors\": [ { \"load\": 1, \"code\": 3, \"message\": \"No fill.\" } ], \"openFailures\": [ { \"show\": 2, \"message\": \"The ad is not ready.\" } ] } }";
+        Run("ad network behaviour", Mutants.FilesOf(real), bytes =>
+        {
+            try
+            {
+                Assert.NotNull(LongReach.Sdk.Ads.AdNetworkConfig.Parse(System.Text.Encoding.UTF8.GetString(bytes), "ad-network.json"));
+            }
+            catch (FormatException e)
+            {
+                AssertClear(e.Message, "ad-network.json");
+            }
+        });
+    }
+
+    [Fact]
+    public void Damaged_tracking_settings_apply_what_is_sound_and_name_the_file_for_the_rest()
+    {
+        using var stage = new FuzzStage();
+        var dir = Path.Combine(stage.root, "tracking");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, LongReach.Tracking.TrackingSettings.FileName);
+        const string real = "{ \"appId\": 123456, \"appKey\": \"1234\", \"appSecret\": \"0123456789abcdef0123456789abcdef\", \"installAnalyticsApiKey\": \"01234567-89ab-cdef-0123-456789abcdef\" }";
+        Run("tracking settings", Mutants.FilesOf(real), bytes =>
+        {
+            File.WriteAllBytes(path, bytes);
+            var settings = LongReach.Tracking.TrackingSettings.Load(dir, _ => null);
+            foreach (var problem in settings.problems)
+            {
+                Assert.False(Crashes.Any(c => problem.Contains(c, StringComparison.Ordinal)), $"a loader crashed instead of refusing: {problem}");
+                // Problems are about the file or about a value's form; a secret is never shown.
+                Assert.DoesNotContain("0123456789abcdef0123456789abcdef", problem);
+            }
+        });
+    }
+
     public static TheoryData<string, string> FoundDamage => new()
     {
         // settings file text → what the refusal says

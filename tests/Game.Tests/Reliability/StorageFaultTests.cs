@@ -183,7 +183,7 @@ public class StorageFaultTests
         Assert.All(foreign, f => Assert.True(File.Exists(f), f));
     }
 
-    public static TheoryData<string> PipedFiles => new() { "SaveData/GameData.json", "prefs.json", "remote-config.json" };
+    public static TheoryData<string> PipedFiles => new() { "SaveData/GameData.json", "prefs.json", "remote-config.json", "tracking.json" };
 
     [Theory]
     [MemberData(nameof(PipedFiles))]
@@ -203,6 +203,12 @@ public class StorageFaultTests
             return n;
         });
         Assert.Equal(1, level);
-        Assert.Contains("not a regular file", Assert.Single(log.Problems(Path.GetFileName(relative) == "GameData.json" ? "save file" : Path.GetFileName(relative) == "prefs.json" ? "settings store" : "remote-config.json")));
+        var named = Path.GetFileName(relative) switch
+        {
+            "GameData.json" => "save file",
+            "prefs.json" => "settings store",
+            var other => other,
+        };
+        Assert.Contains("not a regular file", Assert.Single(log.Problems(named)));
     }
 }
