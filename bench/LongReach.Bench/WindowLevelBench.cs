@@ -338,8 +338,12 @@ public class WindowLevelBench
             float px = size * Scale;
             _bench._ops.Add(new Op
             {
-                kind = Kind.Text, font = _bench.FontOf(font, px), size = px, color = Rl(color),
-                text = System.Text.Encoding.UTF8.GetBytes(text + "\0"), dest = new Rectangle(ToScreen(topLeft), 0, 0),
+                kind = Kind.Text,
+                font = _bench.FontOf(font, px),
+                size = px,
+                color = Rl(color),
+                text = System.Text.Encoding.UTF8.GetBytes(text + "\0"),
+                dest = new Rectangle(ToScreen(topLeft), 0, 0),
             });
         }
 
