@@ -1,10 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using LongReach.Engine.Core;
+using LongReach.Engine.Dynamics;
 using LongReach.Engine.Hosting;
 using LongReach.Engine.Meshes;
-using LongReach.Engine.Physics;
-using PhysicsApi = LongReach.Engine.Physics.Physics;
+using PhysicsApi = LongReach.Engine.Dynamics.Physics;
 
 namespace LongReach.Bench;
 

@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using LongReach.Engine.Animation;
 using LongReach.Engine.Assets;
 using LongReach.Engine.Core;
 using LongReach.Engine.Hosting;
+using LongReach.Engine.Skeletal;
 
 namespace LongReach.Bench;
 

@@ -17,24 +17,24 @@ namespace LongReach;
 /// </summary>
 public sealed class GameSession
 {
-    private readonly GameOptions _options;
-    private Autoplay? _bot;
+    private readonly GameOptions options;
+    private Autoplay? autoplayBot;
 
     // The autoplayed level: its number, when it started and ended in game time, and how it ended
     // ("win", "lose T", "stopped"); null while it is still being played.
-    private int _levelNum;
-    private double _startedAt, _endedAt;
-    private string? _outcome;
-    private bool _resultReached;
+    private int levelNum;
+    private double startedAt, endedAt;
+    private string? outcome;
+    private bool resultReached;
 
-    public GameSession(GameOptions options) => _options = options;
+    public GameSession(GameOptions options) => this.options = options;
 
     /// <summary>
     /// The line printed when an autoplayed level has finished ("level N: win in 5.10 s", "level N: lose T in 3.20 s",
     /// "level N: stopped in 4.00 s"), with the game time from the level's start to its outcome; null before.
     /// </summary>
     public string? verdict => finished
-        ? string.Create(CultureInfo.InvariantCulture, $"level {_levelNum}: {_outcome} in {_endedAt - _startedAt:0.00} s")
+        ? string.Create(CultureInfo.InvariantCulture, $"level {levelNum}: {outcome} in {endedAt - startedAt:0.00} s")
         : null;
 
     /// <summary>
@@ -42,9 +42,9 @@ public sealed class GameSession
     /// has opened its result screen and the save file holds what the result changed; when the drag
     /// neither won nor lost, once the bot has let go and the hand has lain still for a while.
     /// </summary>
-    public bool finished => _resultReached || CheckFinished();
+    public bool finished => resultReached || CheckFinished();
 
-    public int exitCode => !finished ? 0 : _outcome == "win" ? 0 : 1;
+    public int exitCode => !finished ? 0 : outcome == "win" ? 0 : 1;
 
     /// <summary>The assemblies whose start-up methods the engine runs: the game's own.</summary>
     public static readonly IReadOnlyList<System.Reflection.Assembly> StartupAssemblies = new[] { typeof(GameSession).Assembly };
@@ -53,23 +53,23 @@ public sealed class GameSession
     /// The scene a run boots: the loading scene, except for the development aids that go straight
     /// somewhere (a level or level file, a window preview), which start on the main scene.
     /// </summary>
-    public int firstScene => _options.level != null || _options.levelFile != null || _options.openWindow != null ? LoadingProgress.MainSceneIndex : 0;
+    public int firstScene => options.level != null || options.levelFile != null || options.openWindow != null ? LoadingProgress.MainSceneIndex : 0;
 
     /// <summary>Reads the ad network's behaviour file; a bad one throws a <see cref="FormatException"/> that names it.</summary>
     public static AdNetworkConfig ReadAdNetwork(string path) => AdNetworkConfig.Load(path);
 
     private bool CheckFinished()
     {
-        if (_outcome == null)
+        if (outcome == null)
         {
-            if (_bot == null || !_bot.stopped) return false;
-            _outcome = "stopped";
-            _endedAt = _bot.letGoAt;
-            return _resultReached = true;
+            if (autoplayBot == null || !autoplayBot.stopped) return false;
+            outcome = "stopped";
+            endedAt = autoplayBot.letGoAt;
+            return resultReached = true;
         }
         if (!WindMgr.HasInstance || !SaveSvc.HasInstance) return false;
-        var result = WindMgr.Instance.GetWind(_outcome == "win" ? nameof(WindType.WinWind) : nameof(WindType.FailWind));
-        return _resultReached = result != null && result.sceneObject.activeInHierarchy && !SaveSvc.Instance.hasUnsavedChanges;
+        var result = WindMgr.Instance.GetWind(outcome == "win" ? nameof(WindType.WinWind) : nameof(WindType.FailWind));
+        return resultReached = result != null && result.sceneObject.activeInHierarchy && !SaveSvc.Instance.hasUnsavedChanges;
     }
 
     /// <summary>
@@ -79,31 +79,31 @@ public sealed class GameSession
     /// </summary>
     public string? Start(Runtime runtime)
     {
-        if (_options.adNetwork != null) runtime.GetModule<AdNetwork>().Configure(ReadAdNetwork(_options.adNetwork));
-        AnalyticsService.Start(runtime, _options.remoteConfig);
+        if (options.adNetwork != null) runtime.GetModule<AdNetwork>().Configure(ReadAdNetwork(options.adNetwork));
+        AnalyticsService.Start(runtime, options.remoteConfig);
         runtime.SetService(new HapticsService(runtime.options.dataDirectory));
         var launch = runtime.GetModule<LaunchHooks>();
-        launch.openDebugPanel = _options.openDebugPanel;
-        launch.mockAd = _options.mockAd;
+        launch.openDebugPanel = options.openDebugPanel;
+        launch.mockAd = options.mockAd;
         Template? levelFile = null;
-        if (_options.levelFile is string file)
+        if (options.levelFile is string file)
         {
             levelFile = LevelFileWatcher.Read(file, runtime.assets, out var error);
             if (levelFile == null) return $"error: {error}";
             var watcher = new SceneObject("LevelFileWatcher");
             var watch = watcher.AddComponent<LevelFileWatcher>();
             watch.file = file;
-            watch.levelNum = _options.level ?? LevelFileWatcher.LevelNumOf(file);
+            watch.levelNum = options.level ?? LevelFileWatcher.LevelNumOf(file);
             watch.Watch();
             EngineObject.DontDestroyOnLoad(watcher);
         }
-        else if (_options.level is int level && CheckTemplate(runtime, level) is string problem)
+        else if (options.level is int level && CheckTemplate(runtime, level) is string problem)
         {
             return $"error: level {level} cannot be played: {problem}";
         }
-        if (_options.level is int || levelFile != null)
+        if (options.level is int || levelFile != null)
         {
-            int n = _options.level ?? LevelFileWatcher.LevelNumOf(_options.levelFile!);
+            int n = options.level ?? LevelFileWatcher.LevelNumOf(options.levelFile!);
             launch.startUp = () =>
             {
                 LevelSys.Instance.LevelFile = levelFile;
@@ -111,17 +111,17 @@ public sealed class GameSession
                 LevelSys.Instance.EnterLevel();
             };
         }
-        if (_options.openWindow is WindType window)
+        if (options.openWindow is WindType window)
         {
             var preview = new SceneObject("WindowPreview");
             preview.AddComponent<WindowPreview>().window = window;
             EngineObject.DontDestroyOnLoad(preview);
         }
-        if (_options.autoplay is AutoplayMode mode)
+        if (options.autoplay is AutoplayMode mode)
         {
             var bot = new SceneObject("Autoplay");
-            _bot = bot.AddComponent<Autoplay>();
-            _bot.mode = mode;
+            autoplayBot = bot.AddComponent<Autoplay>();
+            autoplayBot.mode = mode;
             EngineObject.DontDestroyOnLoad(bot);
             runtime.GetModule<LevelEvents>().StateEntered += OnLevelState;
         }
@@ -137,16 +137,16 @@ public sealed class GameSession
 
     private void OnLevelState(Level level, LevelState state, int loseType)
     {
-        if (_outcome != null) return;
+        if (outcome != null) return;
         double now = Time.time;
         // The number is taken before the outcome: a win advances the level flow to the next level.
         if (state == LevelState.Be)
         {
-            _startedAt = now;
-            _levelNum = LevelSys.Instance.LevelNum;
+            startedAt = now;
+            levelNum = LevelSys.Instance.LevelNum;
             return;
         }
-        _endedAt = now;
-        _outcome = state == LevelState.Win ? "win" : $"lose {loseType}";
+        endedAt = now;
+        outcome = state == LevelState.Win ? "win" : $"lose {loseType}";
     }
 }

@@ -1,10 +1,10 @@
 using System.Globalization;
 using LongReach;
 using LongReach.Devtools;
-using LongReach.Engine.Animation;
 using LongReach.Engine.Core;
 using LongReach.Engine.Diagnostics;
 using LongReach.Engine.Hosting;
+using LongReach.Engine.Skeletal;
 using LongReach.Gameplay;
 
 // Usage: LevelProbe ASSETS_DIR LEVEL...

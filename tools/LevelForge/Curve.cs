@@ -8,21 +8,21 @@ public static class Curve
     /// <summary>A sans face for labels; Skia's default face has no glyphs on a bare machine.</summary>
     public static SKTypeface Label()
     {
-        const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-        return File.Exists(DejaVu) ? SKTypeface.FromFile(DejaVu) : SKTypeface.Default;
+        const string dejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        return File.Exists(dejaVu) ? SKTypeface.FromFile(dejaVu) : SKTypeface.Default;
     }
 
     public static void Draw(string path, Dictionary<int, Played> played, Dictionary<int, Report.Scores> scores)
     {
-        const int W = 1600, H = 900, left = 70, right = 30, top = 40, panel = 250, gap = 30;
-        using var surface = SKSurface.Create(new SKImageInfo(W, H));
+        const int width = 1600, height = 900, left = 70, right = 30, top = 40, panel = 250, gap = 30;
+        using var surface = SKSurface.Create(new SKImageInfo(width, height));
         var c = surface.Canvas;
         c.Clear(SKColors.White);
         using var font = new SKFont(Label(), 16);
         using var ink = new SKPaint { Color = SKColors.Black, IsAntialias = true };
         using var grid = new SKPaint { Color = new SKColor(0xE0, 0xE0, 0xE0), StrokeWidth = 1 };
         var rows = scores.Values.OrderBy(s => s.level).ToList();
-        double X(int level) => left + (level - 1) * (W - left - right) / 199.0;
+        double X(int level) => left + (level - 1) * (width - left - right) / 199.0;
         var panels = new (string name, Func<Report.Scores, double?> v, double max, SKColor col)[]
         {
             ("bends", s => s.bends, 8, new SKColor(0x3A, 0x6E, 0xC8)),
@@ -35,7 +35,7 @@ public static class Curve
             float y0 = top + i * (panel + gap), y1 = y0 + panel;
             for (int l = 10; l <= 200; l += 10)
                 c.DrawLine((float)X(l), y0, (float)X(l), y1, grid);
-            c.DrawLine(left, y1, W - right, y1, ink);
+            c.DrawLine(left, y1, width - right, y1, ink);
             c.DrawLine(left, y0, left, y1, ink);
             c.DrawText(name, left + 8, y0 + 18, SKTextAlign.Left, font, ink);
             c.DrawText(max.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture), left - 8, y0 + 12, SKTextAlign.Right, font, ink);
@@ -54,7 +54,7 @@ public static class Curve
         }
         float axis = top + 3 * (panel + gap) - gap + 22;
         for (int l = 10; l <= 200; l += 20) c.DrawText(l.ToString(System.Globalization.CultureInfo.InvariantCulture), (float)X(l), axis, SKTextAlign.Center, font, ink);
-        c.DrawText("level (large dots: every tenth level's boss)", W / 2f, axis + 22, SKTextAlign.Center, font, ink);
+        c.DrawText("level (large dots: every tenth level's boss)", width / 2f, axis + 22, SKTextAlign.Center, font, ink);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using var img = surface.Snapshot();
         using var data = img.Encode(SKEncodedImageFormat.Png, 100);

@@ -24,7 +24,7 @@ public sealed class Draft
     public readonly List<string> deferred = new();
     public string style = "wood";
     public int mirror = 1;
-    private int serial;
+    private int _serial;
 
     public Draft(int num, int seed)
     {
@@ -40,7 +40,7 @@ public sealed class Draft
 
     public T Pick<T>(IReadOnlyList<T> xs) => xs[rng.Next(xs.Count)];
 
-    public string Name(string stem) => $"{stem}{++serial}";
+    public string Name(string stem) => $"{stem}{++_serial}";
 
     private static JArr At(P p) => V(p.x, p.y, 0);
 

@@ -91,17 +91,17 @@ public sealed class JArr : J
 
 public sealed class JObj : J
 {
-    private readonly List<(string key, J value)> fields = new();
+    private readonly List<(string key, J value)> _fields = new();
 
     public J? this[string key]
     {
-        get => fields.FirstOrDefault(f => f.key == key).value;
+        get => _fields.FirstOrDefault(f => f.key == key).value;
         set
         {
-            int i = fields.FindIndex(f => f.key == key);
-            if (value == null) { if (i >= 0) fields.RemoveAt(i); return; }
-            if (i >= 0) fields[i] = (key, value);
-            else fields.Add((key, value));
+            int i = _fields.FindIndex(f => f.key == key);
+            if (value == null) { if (i >= 0) _fields.RemoveAt(i); return; }
+            if (i >= 0) _fields[i] = (key, value);
+            else _fields.Add((key, value));
         }
     }
 
@@ -111,19 +111,19 @@ public sealed class JObj : J
         return this;
     }
 
-    public IEnumerable<(string key, J value)> Fields => fields;
+    public IEnumerable<(string key, J value)> Fields => _fields;
 
     internal override void Write(StringBuilder sb, int depth)
     {
-        if (fields.Count == 0) { sb.Append("{}"); return; }
+        if (_fields.Count == 0) { sb.Append("{}"); return; }
         sb.Append('{');
-        for (int i = 0; i < fields.Count; i++)
+        for (int i = 0; i < _fields.Count; i++)
         {
             if (i > 0) sb.Append(',');
             Indent(sb, depth + 1);
-            new JStr(fields[i].key).Write(sb, depth + 1);
+            new JStr(_fields[i].key).Write(sb, depth + 1);
             sb.Append(": ");
-            fields[i].value.Write(sb, depth + 1);
+            _fields[i].value.Write(sb, depth + 1);
         }
         Indent(sb, depth);
         sb.Append('}');

@@ -107,7 +107,7 @@ public static class Player
         using var host = new HeadlessHost(new HostOptions { assetsRoot = assets, dataDirectory = data, rethrowErrors = false });
         var session = new GameSession(options);
         session.Start(host.runtime);
-        host.Boot();
+        host.Boot(session.firstScene);
         // a drag that is held up by an obstacle lets go outside the target and nothing more happens
         bool ended = host.RunUntil(() => session.finished || host.runtime.errors.Count > 0, mode == AutoplayMode.Straight ? 25 : 60);
         double t = host.runtime.time.time;

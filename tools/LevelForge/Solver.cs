@@ -64,10 +64,10 @@ public static class Solver
 
     public static readonly P[] Buttons = [new(-4.2, 8.4), new(4.2, 8.4), new(-4.1, -6.9), new(4.1, -6.9)];
 
-    public static Solution? Solve(Layout L)
+    public static Solution? Solve(Layout layout)
     {
-        var nodes = BuildNodes(L);
-        int n = nodes.Count, T = L.targets.Count, full = (1 << T) - 1;
+        var nodes = BuildNodes(layout);
+        int n = nodes.Count, targetCount = layout.targets.Count, full = (1 << targetCount) - 1;
         // anchors: -1 is the shoulder; otherwise a node index whose bend point is the anchor
         var dist = new Dictionary<State, double>();
         var prev = new Dictionary<State, State?>();
@@ -82,22 +82,22 @@ public static class Solver
         {
             if (d > dist[s] + 1e-9) continue;
             if (d >= bestCost) break;
-            P at = s.node < 0 ? L.hand : nodes[s.node].at;
-            P anchor = s.anchor < 0 ? L.shoulder : nodes[s.anchor].anchor;
+            P at = s.node < 0 ? layout.hand : nodes[s.node].at;
+            P anchor = s.anchor < 0 ? layout.shoulder : nodes[s.anchor].anchor;
             // release in a target
-            for (int t = 0; t < T; t++)
+            for (int t = 0; t < targetCount; t++)
             {
-                var step = Step(L, nodes, s, at, anchor, L.targets[t], -1);
+                var step = Step(layout, nodes, s, at, anchor, layout.targets[t], -1);
                 if (step == null) continue;
                 var (newAnchor, mask) = step.Value;
-                P a2 = newAnchor < 0 ? L.shoulder : nodes[newAnchor].anchor;
+                P a2 = newAnchor < 0 ? layout.shoulder : nodes[newAnchor].anchor;
                 int m = mask | (1 << t);
                 bool ok = true;
-                m |= Collect(L, newAnchor < 0 ? L.hand : a2, L.targets[t], ref ok, t);
+                m |= Collect(layout, newAnchor < 0 ? layout.hand : a2, layout.targets[t], ref ok, t);
                 if (!ok || m != full) continue;
-                if (L.targets.Where((_, i) => i != t).Any(o => (o - L.targets[t]).Len < 1.3)) continue;
-                double cost = d + (L.targets[t] - at).Len + (newAnchor != s.anchor ? 0.3 : 0);
-                if (cost < bestCost && Rebuild(L, nodes, prev, s, t, newAnchor) is { } found && Smooth(L, found.hint))
+                if (layout.targets.Where((_, i) => i != t).Any(o => (o - layout.targets[t]).Len < 1.3)) continue;
+                double cost = d + (layout.targets[t] - at).Len + (newAnchor != s.anchor ? 0.3 : 0);
+                if (cost < bestCost && Rebuild(layout, nodes, prev, s, t, newAnchor) is { } found && Smooth(layout, found.hint))
                 {
                     bestCost = cost;
                     best = found;
@@ -106,7 +106,7 @@ public static class Solver
             for (int v = 0; v < n; v++)
             {
                 if (v == s.node) continue;
-                var step = Step(L, nodes, s, at, anchor, nodes[v].at, v);
+                var step = Step(layout, nodes, s, at, anchor, nodes[v].at, v);
                 if (step == null) continue;
                 var ns = new State(v, step.Value.anchor, step.Value.mask);
                 double nd = d + (nodes[v].at - at).Len + (step.Value.anchor != s.anchor ? 0.3 : 0);
@@ -119,16 +119,16 @@ public static class Solver
         return best;
     }
 
-    private static Solution Rebuild(Layout L, List<Node> nodes, Dictionary<State, State?> prev, State last, int target, int finalAnchor)
+    private static Solution Rebuild(Layout layout, List<Node> nodes, Dictionary<State, State?> prev, State last, int target, int finalAnchor)
     {
         var chain = new List<State>();
         for (State? s = last; s != null; s = prev[s.Value]) chain.Add(s.Value);
         chain.Reverse();
         var hint = chain.Skip(1).Select(s => nodes[s.node].at).ToList();
-        hint.Add(L.targets[target]);
+        hint.Add(layout.targets[target]);
         var anchors = chain.Select(s => s.anchor).Append(finalAnchor).Where(a => a >= 0).Distinct().Select(a => nodes[a].anchor).ToList();
-        double len = Geo.PathLength(new[] { L.hand }.Concat(hint).ToList());
-        double margin = Margin(L, hint, anchors);
+        double len = Geo.PathLength(new[] { layout.hand }.Concat(hint).ToList());
+        double margin = Margin(layout, hint, anchors);
         return new Solution(hint, anchors, target, len, margin);
     }
 
@@ -136,9 +136,9 @@ public static class Solver
     /// No doubling back: the hand never turns sharper than a right angle and a bit, and never comes
     /// back to a point it has been. A path that does would unwrap the arm in the game, not in the model.
     /// </summary>
-    public static bool Smooth(Layout L, List<P> hint)
+    public static bool Smooth(Layout layout, List<P> hint)
     {
-        var path = new[] { L.hand }.Concat(hint).ToList();
+        var path = new[] { layout.hand }.Concat(hint).ToList();
         for (int i = 1; i + 1 < path.Count; i++)
         {
             P a = (path[i] - path[i - 1]).Norm, b = (path[i + 1] - path[i]).Norm;
@@ -149,12 +149,12 @@ public static class Solver
     }
 
     /// <summary>The smallest gap between the hand (its edge) or the arm and any hazard along the solution.</summary>
-    public static double Margin(Layout L, List<P> hint, List<P> bends)
+    public static double Margin(Layout layout, List<P> hint, List<P> bends)
     {
         double m = 10;
-        var path = new[] { L.hand }.Concat(hint).ToList();
-        var rope = new[] { L.shoulder }.Concat(bends).ToList();
-        foreach (var h in L.hazards)
+        var path = new[] { layout.hand }.Concat(hint).ToList();
+        var rope = new[] { layout.shoulder }.Concat(bends).ToList();
+        foreach (var h in layout.hazards)
         {
             for (int i = 1; i < path.Count; i++) m = Math.Min(m, h.shape.Distance(path[i - 1], path[i]) - HandRadius);
             for (int i = 1; i < rope.Count; i++) m = Math.Min(m, h.shape.Distance(rope[i - 1], rope[i]));
@@ -163,43 +163,43 @@ public static class Solver
     }
 
     /// <summary>Targets the way home passes from <paramref name="a"/> to <paramref name="b"/>; clears <paramref name="ok"/> when one is only grazed.</summary>
-    private static int Collect(Layout L, P a, P b, ref bool ok, int skip = -1)
+    private static int Collect(Layout layout, P a, P b, ref bool ok, int skip = -1)
     {
         int m = 0;
-        for (int t = 0; t < L.targets.Count; t++)
+        for (int t = 0; t < layout.targets.Count; t++)
         {
             if (t == skip) continue;
-            double d = Geo.PointSeg(L.targets[t], a, b);
+            double d = Geo.PointSeg(layout.targets[t], a, b);
             if (d < PickUp) m |= 1 << t;
             else if (d < Unsure) ok = false;
         }
         return m;
     }
 
-    private static (int anchor, int mask)? Step(Layout L, List<Node> nodes, State s, P from, P anchor, P to, int toNode)
+    private static (int anchor, int mask)? Step(Layout layout, List<Node> nodes, State s, P from, P anchor, P to, int toNode)
     {
         // the hand's own way
         if ((to - from).Len < 0.05) return null;
-        foreach (var p in L.pieces) if (p.shape.Distance(from, to) < Clear - 0.1) return null;
-        foreach (var b in L.blockers) if (b.Distance(from, to) < Clear) return null;
-        foreach (var h in L.hazards) if (h.shape.Distance(from, to) < HandHazardClear) return null;
+        foreach (var p in layout.pieces) if (p.shape.Distance(from, to) < Clear - 0.1) return null;
+        foreach (var b in layout.blockers) if (b.Distance(from, to) < Clear) return null;
+        foreach (var h in layout.hazards) if (h.shape.Distance(from, to) < HandHazardClear) return null;
         if (SegmentNearButtons(from, to)) return null;
         // the arm's sweep: straight, or bent round the corner the hand has just gone round
         int newAnchor = s.anchor;
         int mask = s.mask;
-        var hits = L.pieces.Select((p, i) => (p, i)).Where(x => x.p.shape.Distance(anchor, from, to) < 0.04).ToList();
+        var hits = layout.pieces.Select((p, i) => (p, i)).Where(x => x.p.shape.Distance(anchor, from, to) < 0.04).ToList();
         P a = anchor;
         if (hits.Count > 0)
         {
             if (s.node < 0 || hits.Count != 1 || hits[0].i != nodes[s.node].piece) return null;
             var bend = nodes[s.node].anchor;
-            foreach (var p in L.pieces) if (p.shape.Distance(anchor, bend) < 0.005) return null;
-            if (!ArmClear(L, anchor, bend)) return null;
+            foreach (var p in layout.pieces) if (p.shape.Distance(anchor, bend) < 0.005) return null;
+            if (!ArmClear(layout, anchor, bend)) return null;
             bool ok = true;
-            mask |= Collect(L, s.anchor < 0 ? L.hand : anchor, bend, ref ok);
+            mask |= Collect(layout, s.anchor < 0 ? layout.hand : anchor, bend, ref ok);
             if (!ok) return null;
-            var own = L.pieces[nodes[s.node].piece];
-            foreach (var p in L.pieces)
+            var own = layout.pieces[nodes[s.node].piece];
+            foreach (var p in layout.pieces)
             {
                 // the arm leaves its new bend on the outside of the corner: only the bend itself may touch its own piece
                 P tip = p == own ? bend + ((from + to) / 2 - bend).Norm * 0.1 : bend;
@@ -208,15 +208,15 @@ public static class Solver
             newAnchor = s.node;
             a = bend;
         }
-        foreach (var h in L.hazards) if (h.shape.Distance(a, from, to) < ArmHazardClear) return null;
-        foreach (var b in L.blockers) if (b.Distance(a, from, to) < 0.25) return null;
+        foreach (var h in layout.hazards) if (h.shape.Distance(a, from, to) < ArmHazardClear) return null;
+        foreach (var b in layout.blockers) if (b.Distance(a, from, to) < 0.25) return null;
         return (newAnchor, mask);
     }
 
-    private static bool ArmClear(Layout L, P a, P b)
+    private static bool ArmClear(Layout layout, P a, P b)
     {
-        foreach (var h in L.hazards) if (h.shape.Distance(a, b) < ArmHazardClear) return false;
-        foreach (var bl in L.blockers) if (bl.Distance(a, b) < 0.25) return false;
+        foreach (var h in layout.hazards) if (h.shape.Distance(a, b) < ArmHazardClear) return false;
+        foreach (var bl in layout.blockers) if (bl.Distance(a, b) < 0.25) return false;
         return true;
     }
 
@@ -226,12 +226,12 @@ public static class Solver
         return false;
     }
 
-    private static List<Node> BuildNodes(Layout L)
+    private static List<Node> BuildNodes(Layout layout)
     {
         var nodes = new List<Node>();
-        for (int pi = 0; pi < L.pieces.Count; pi++)
+        for (int pi = 0; pi < layout.pieces.Count; pi++)
         {
-            var poly = L.pieces[pi].shape.poly;
+            var poly = layout.pieces[pi].shape.poly;
             for (int i = 0; i < poly.Length; i++)
             {
                 P v = poly[i], prevV = poly[(i + poly.Length - 1) % poly.Length], nextV = poly[(i + 1) % poly.Length];
@@ -241,10 +241,10 @@ public static class Solver
                 double cos = Math.Max(P.Dot(bis, o1), 0.45);
                 P at = v + bis * (Clear / cos);
                 if (!InField(at)) continue;
-                if (L.pieces.Any(p => p.shape.Distance(at) < Clear - 0.02)) continue;
-                if (L.blockers.Any(b => b.Distance(at) < Clear)) continue;
-                if (L.hazards.Any(h => h.shape.Distance(at) < HandHazardClear)) continue;
-                P anchor = v + (v - L.pieces[pi].centre).Norm * BendPush;
+                if (layout.pieces.Any(p => p.shape.Distance(at) < Clear - 0.02)) continue;
+                if (layout.blockers.Any(b => b.Distance(at) < Clear)) continue;
+                if (layout.hazards.Any(h => h.shape.Distance(at) < HandHazardClear)) continue;
+                P anchor = v + (v - layout.pieces[pi].centre).Norm * BendPush;
                 nodes.Add(new Node(at, pi, v, anchor));
             }
         }
@@ -252,19 +252,19 @@ public static class Solver
     }
 
     /// <summary>What a straight drag at the nearest target is expected to do, as the game would report it (or "win").</summary>
-    public static string PredictStraight(Layout L)
+    public static string PredictStraight(Layout layout)
     {
-        var t = L.targets.OrderBy(p => (p - L.hand).Len).First();
-        var dir = (t - L.hand);
+        var t = layout.targets.OrderBy(p => (p - layout.hand).Len).First();
+        var dir = (t - layout.hand);
         int steps = (int)Math.Ceiling(dir.Len / 0.05);
         for (int i = 1; i <= steps; i++)
         {
-            P at = L.hand + dir * (i / (double)steps);
-            foreach (var h in L.hazards)
-                if (h.shape.Distance(at) < HandRadius || h.shape.Distance(L.shoulder, L.hand, at) < 0.01) return $"lose {h.loseType}";
-            if (L.pieces.Any(p => p.shape.Distance(at) < HandRadius - 0.02) || L.blockers.Any(b => b.Distance(at) < 0.2)) return "stopped";
-            if (L.pieces.Any(p => p.shape.Distance(L.shoulder, L.hand, at) < 0.01)) return "stopped";
+            P at = layout.hand + dir * (i / (double)steps);
+            foreach (var h in layout.hazards)
+                if (h.shape.Distance(at) < HandRadius || h.shape.Distance(layout.shoulder, layout.hand, at) < 0.01) return $"lose {h.loseType}";
+            if (layout.pieces.Any(p => p.shape.Distance(at) < HandRadius - 0.02) || layout.blockers.Any(b => b.Distance(at) < 0.2)) return "stopped";
+            if (layout.pieces.Any(p => p.shape.Distance(layout.shoulder, layout.hand, at) < 0.01)) return "stopped";
         }
-        return L.targets.Count > 1 ? "lose 1" : "win";
+        return layout.targets.Count > 1 ? "lose 1" : "win";
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
-using LongReach.Engine.Animation;
 using LongReach.Engine.Assets;
 using LongReach.Engine.Hosting;
+using LongReach.Engine.Skeletal;
 using SkeletonGen.Content;
 using SkeletonGen.Model;
 
@@ -156,7 +156,7 @@ public sealed class Checker
     /// <summary>Where each slot's attachment sits (the centre and a corner of its quad in skeleton pixels), what it shows and how opaque, at a time.</summary>
     public readonly record struct SlotPose(Vector2 centre, Vector2 corner, float alpha, string? attachment);
 
-    public static SlotPose[] Pose(SkeletonData data, LongReach.Engine.Animation.Animation anim, float time)
+    public static SlotPose[] Pose(SkeletonData data, LongReach.Engine.Skeletal.Animation anim, float time)
     {
         var skeleton = new Skeleton(data);
         skeleton.SetToSetupPose();

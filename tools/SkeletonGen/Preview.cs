@@ -1,7 +1,7 @@
 using System.Numerics;
-using LongReach.Engine.Animation;
 using LongReach.Engine.Assets;
 using LongReach.Engine.Hosting;
+using LongReach.Engine.Skeletal;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -100,7 +100,7 @@ public sealed class Preview : IDisposable
         png.SaveTo(stream);
     }
 
-    private void DrawPose(SKCanvas canvas, SkeletonData data, LongReach.Engine.Animation.Animation anim, float time, Vector2 origin)
+    private void DrawPose(SKCanvas canvas, SkeletonData data, LongReach.Engine.Skeletal.Animation anim, float time, Vector2 origin)
     {
         var skeleton = new Skeleton(data);
         skeleton.SetToSetupPose();
@@ -127,8 +127,8 @@ public sealed class Preview : IDisposable
     /// <summary>The native Skia build the engine ships has no font lookup, so labels load a system font file directly (none: no labels).</summary>
     private static SKTypeface LabelTypeface()
     {
-        const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-        return File.Exists(DejaVu) ? SKTypeface.FromFile(DejaVu) : SKTypeface.Default;
+        const string dejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        return File.Exists(dejaVu) ? SKTypeface.FromFile(dejaVu) : SKTypeface.Default;
     }
 
     private SKSvg? Svg(string spritePath)

@@ -7,23 +7,6 @@ using Raylib_cs;
 
 namespace LongReach.Engine.Hosting;
 
-/// <summary>What only the window host needs on top of <see cref="HostOptions"/> (whose screen size is the window size).</summary>
-public sealed class WindowOptions
-{
-    public string title { get; init; } = "Game";
-
-    public bool resizable { get; init; } = true;
-
-    /// <summary>Open the window hidden (screenshots, benchmarks); it still renders.</summary>
-    public bool hidden { get; init; }
-
-    /// <summary>Audio device start: called once right after the window opens, before the first frame.</summary>
-    public Action? startAudioDevice { get; init; }
-
-    /// <summary>Audio device stop: called once before the window closes.</summary>
-    public Action? stopAudioDevice { get; init; }
-}
-
 /// <summary>
 /// Runs the engine in a raylib window in real time: each frame it reads raylib's input into the
 /// runtime (screen coordinates with the origin bottom-left), updates the screen facts, runs

@@ -1,5 +1,5 @@
 using System.Numerics;
-using LongReach.Engine.Input;
+using LongReach.Engine.Interaction;
 using Raylib_cs;
 
 namespace LongReach.Engine.Hosting;

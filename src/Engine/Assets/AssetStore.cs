@@ -14,7 +14,7 @@ public sealed class AssetStore
     // Files being read on this thread: a template whose fields name itself would otherwise recurse
     // until the process dies.
     [ThreadStatic]
-    private static HashSet<string>? t_loading;
+    private static HashSet<string>? s_loading;
 
     static AssetStore()
     {
@@ -83,7 +83,7 @@ public sealed class AssetStore
             return false;
         }
         var ctx = new AssetLoadContext(this, Normalise(path), file, type);
-        var loading = t_loading ??= new HashSet<string>(StringComparer.Ordinal);
+        var loading = s_loading ??= new HashSet<string>(StringComparer.Ordinal);
         if (!loading.Add(file))
         {
             error = $"{ctx.displayName}: refers to itself through '{path}' (a resource cannot contain itself)";

@@ -7,7 +7,7 @@ namespace LongReach.Engine.Assets;
 public static class ComponentTypes
 {
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, List<Type>> s_byName = new();
+    private static readonly Dictionary<string, List<Type>> ByName = new();
     private static readonly HashSet<Assembly> Scanned = new();
 
     public static Type? Find(string name, out string? ambiguity)
@@ -17,7 +17,7 @@ public static class ComponentTypes
         {
             for (int pass = 0; pass < 2; pass++)
             {
-                if (s_byName.TryGetValue(name, out var list))
+                if (ByName.TryGetValue(name, out var list))
                 {
                     if (list.Count == 1) return list[0];
                     ambiguity = string.Join(", ", list.Select(t => t.FullName));
@@ -48,7 +48,7 @@ public static class ComponentTypes
 
     private static void Add(string key, Type t)
     {
-        if (!s_byName.TryGetValue(key, out var list)) s_byName[key] = list = new List<Type>();
+        if (!ByName.TryGetValue(key, out var list)) ByName[key] = list = new List<Type>();
         if (!list.Contains(t)) list.Add(t);
     }
 }

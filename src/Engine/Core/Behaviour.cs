@@ -1,5 +1,5 @@
 using System.Collections;
-using LongReach.Engine.Physics;
+using LongReach.Engine.Dynamics;
 using LongReach.Engine.Rendering;
 
 namespace LongReach.Engine.Core;

@@ -1,6 +1,6 @@
 using LongReach.Engine.Assets;
 using LongReach.Engine.Diagnostics;
-using LongReach.Engine.Input;
+using LongReach.Engine.Interaction;
 using LongReach.Engine.Platform;
 using LongReach.Engine.Scenes;
 using LongReach.Engine.Storage;

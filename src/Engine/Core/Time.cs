@@ -24,20 +24,3 @@ public static class Time
     /// <summary>Largest scaled step one frame may take; longer frames are cut to it.</summary>
     public static float maximumDeltaTime { get => S.maximumDeltaTime; set => S.maximumDeltaTime = value; }
 }
-
-/// <summary>Clock state owned by one runtime.</summary>
-public sealed class TimeState
-{
-    public double deltaTime;
-    public double unscaledDeltaTime;
-    public float fixedDeltaTime = 0.02f;
-    public float timeScale = 1f;
-    public double time;
-    public double unscaledTime;
-    public double fixedTime;
-    public double realtime;
-    public int frameCount;
-    public float maximumDeltaTime = 1f / 3f;
-    public bool inFixedStep;
-    internal double fixedAccumulator;
-}

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LongReach.Engine.Core;
 using LongReach.Engine.Diagnostics;
-using LongReach.Engine.Input;
+using LongReach.Engine.Interaction;
 
 namespace LongReach.Engine.Hosting;
 

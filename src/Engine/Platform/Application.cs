@@ -18,10 +18,3 @@ public static class Application
     /// <summary>Asks the host to close the app (the quit notification follows).</summary>
     public static void Quit() => S.quitRequested = true;
 }
-
-/// <summary>The device's facts for game code.</summary>
-public static class SystemInfo
-{
-    public static DeviceType deviceType => Runtime.Require().app.deviceType;
-    public static string deviceModel => Runtime.Require().app.deviceModel;
-}

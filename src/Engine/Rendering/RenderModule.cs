@@ -13,7 +13,7 @@ namespace LongReach.Engine.Rendering;
 /// </summary>
 public sealed class RenderModule : RuntimeModule
 {
-    private static readonly Dictionary<Type, bool> s_hasImageEffect = new();
+    private static readonly Dictionary<Type, bool> HasImageEffectByType = new();
 
     internal readonly List<Camera> cameras = new();
     private readonly List<Camera> _orderedCameras = new();
@@ -290,12 +290,12 @@ public sealed class RenderModule : RuntimeModule
 
     private static bool HasImageEffect(Type t)
     {
-        lock (s_hasImageEffect)
+        lock (HasImageEffectByType)
         {
-            if (s_hasImageEffect.TryGetValue(t, out bool has)) return has;
+            if (HasImageEffectByType.TryGetValue(t, out bool has)) return has;
             var m = t.GetMethod("OnRenderImage", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(RenderTexture), typeof(RenderTexture) });
             has = m != null && m.DeclaringType != typeof(Behaviour);
-            s_hasImageEffect[t] = has;
+            HasImageEffectByType[t] = has;
             return has;
         }
     }

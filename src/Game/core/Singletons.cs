@@ -9,7 +9,7 @@ namespace LongReach.Core;
 /// </summary>
 public sealed class Singletons : RuntimeModule
 {
-    private readonly Dictionary<Type, Behaviour> _live = new();
+    private readonly Dictionary<Type, Behaviour> registered = new();
 
     public Singletons(Runtime runtime) : base(runtime) { }
 
@@ -20,20 +20,20 @@ public sealed class Singletons : RuntimeModule
     public static Singletons? currentOrNull => Runtime.Current?.FindModule<Singletons>();
 
     /// <summary>The registered live instance of T, or null.</summary>
-    public T? Find<T>() where T : Behaviour => _live.TryGetValue(typeof(T), out var b) && !b.isDestroyed ? (T)b : null;
+    public T? Find<T>() where T : Behaviour => registered.TryGetValue(typeof(T), out var b) && !b.isDestroyed ? (T)b : null;
 
     /// <summary>Registers <paramref name="instance"/> as T's instance unless another live one is registered; false when one is.</summary>
     public bool TryRegister<T>(T instance) where T : Behaviour
     {
         var live = Find<T>();
         if (live != null && live != instance) return false;
-        _live[typeof(T)] = instance;
+        registered[typeof(T)] = instance;
         return true;
     }
 
     /// <summary>Forgets <paramref name="instance"/> if it is T's registered one.</summary>
     public void Unregister<T>(T instance) where T : Behaviour
     {
-        if (_live.TryGetValue(typeof(T), out var b) && b == instance) _live.Remove(typeof(T));
+        if (registered.TryGetValue(typeof(T), out var b) && b == instance) registered.Remove(typeof(T));
     }
 }

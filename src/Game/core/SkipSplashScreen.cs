@@ -11,7 +11,8 @@ public static class SkipSplashScreen
     {
         // Taken here, on the main thread; the worker only tells it to stop.
         var splash = Runtime.Require().GetModule<SplashScreenModule>();
-        Task.Run(() => AsyncSkip(splash));
+        // Its own thread, so a busy thread pool cannot hold the splash on screen.
+        Task.Factory.StartNew(() => AsyncSkip(splash), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     public static void AsyncSkip(SplashScreenModule splash) => splash.Stop(SplashScreen.StopBehavior.StopImmediate);

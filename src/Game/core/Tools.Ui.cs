@@ -1,6 +1,6 @@
 using System.Numerics;
 using LongReach.Engine.Core;
-using LongReach.Engine.Input;
+using LongReach.Engine.Interaction;
 using LongReach.Engine.UI;
 
 namespace LongReach.Core;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using LongReach.Engine.Core;
-using LongReach.Engine.Physics;
+using LongReach.Engine.Dynamics;
 using LongReach.Engine.Rendering;
 using LongReach.Gameplay;
 

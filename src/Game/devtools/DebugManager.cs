@@ -4,7 +4,7 @@ using LongReach.Core;
 using LongReach.Engine.Assets;
 using LongReach.Engine.Core;
 using LongReach.Engine.Diagnostics;
-using LongReach.Engine.Input;
+using LongReach.Engine.Interaction;
 using LongReach.Engine.Platform;
 using LongReach.Engine.Storage;
 using LongReach.Engine.UI;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using LongReach.Core;
 using LongReach.Engine.Core;
-using LongReach.Engine.Input;
-using LongReach.Engine.Physics;
+using LongReach.Engine.Dynamics;
+using LongReach.Engine.Interaction;
 using LongReach.Engine.Rendering;
 using LongReach.Engine.Tweening;
 using LongReach.Screens;

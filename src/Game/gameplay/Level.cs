@@ -1,9 +1,9 @@
 using System.Numerics;
 using LongReach.Core;
-using LongReach.Engine.Animation;
 using LongReach.Engine.Audio;
 using LongReach.Engine.Core;
 using LongReach.Engine.Rendering;
+using LongReach.Engine.Skeletal;
 using LongReach.Engine.Tweening;
 using LongReach.Gameplay.Props;
 using Color = LongReach.Engine.Core.Color;

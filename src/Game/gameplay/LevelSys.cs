@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using LongReach.Core;
-using LongReach.Engine.Animation;
 using LongReach.Engine.Assets;
 using LongReach.Engine.Core;
 using LongReach.Engine.Diagnostics;
 using LongReach.Engine.Rendering;
+using LongReach.Engine.Skeletal;
 using LongReach.Engine.Tweening;
 using LongReach.Screens;
 using LongReach.Sdk.Analytics;

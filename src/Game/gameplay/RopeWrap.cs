@@ -1,8 +1,8 @@
 using System.Numerics;
 using LongReach.Core;
 using LongReach.Engine.Core;
+using LongReach.Engine.Dynamics;
 using LongReach.Engine.Meshes;
-using LongReach.Engine.Physics;
 using LongReach.Engine.Rendering;
 
 namespace LongReach.Gameplay;

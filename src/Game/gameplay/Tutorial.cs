@@ -1,7 +1,7 @@
 using System.Numerics;
 using LongReach.Core;
-using LongReach.Engine.Animation;
 using LongReach.Engine.Core;
+using LongReach.Engine.Skeletal;
 
 namespace LongReach.Gameplay;
 

@@ -1,7 +1,7 @@
 using LongReach.Ads;
 using LongReach.Core;
-using LongReach.Engine.Animation;
 using LongReach.Engine.Diagnostics;
+using LongReach.Engine.Skeletal;
 using LongReach.Gameplay;
 
 namespace LongReach.Screens;

@@ -16,7 +16,7 @@ public sealed class FocusPause : Behaviour
     /// <summary>The full-screen overlay, inactive in the scene data; its button calls <see cref="ClickContinue"/>.</summary>
     public SceneObject? overlay;
 
-    private float _timeScale = 1f;
+    private float timeScaleBefore = 1f;
 
     /// <summary>Play is stopped under the overlay.</summary>
     public bool paused => overlay != null && overlay.activeSelf;
@@ -28,7 +28,7 @@ public sealed class FocusPause : Behaviour
         // Coming back is the player's click on the overlay, not the focus alone: the game should not
         // run on while they look for the window.
         if (hasFocus || overlay == null || paused) return;
-        _timeScale = Time.timeScale;
+        timeScaleBefore = Time.timeScale;
         Time.timeScale = 0f;
         overlay.SetActive(true);
     }
@@ -37,6 +37,6 @@ public sealed class FocusPause : Behaviour
     {
         if (!paused) return;
         overlay!.SetActive(false);
-        Time.timeScale = _timeScale;
+        Time.timeScale = timeScaleBefore;
     }
 }

@@ -31,7 +31,7 @@ public sealed class LevelSelectWind : WindowRoot
         if (!UpdateLooks())
         {
             for (int i = 0; i < BtnsParent.childCount; i++) Destroy(BtnsParent.GetChild(i).sceneObject);
-            _items.Clear();
+            levelItems.Clear();
             CreateLevelBtn();
         }
         ScrollToLevel(SaveSvc.Instance.UnlockLevelNum);
@@ -53,15 +53,15 @@ public sealed class LevelSelectWind : WindowRoot
         content.anchoredPosition = new Vector2(content.anchoredPosition.X, row * rowStep);
     }
 
-    private readonly List<LevelItem> _items = new();
+    private readonly List<LevelItem> levelItems = new();
 
     /// <summary>Updates the looks of the buttons built earlier; false when they are not all there (first opening, or one was removed).</summary>
     private bool UpdateLooks()
     {
-        if (_items.Count != Constant.MaxLevelNum) return false;
-        foreach (var item in _items)
+        if (levelItems.Count != Constant.MaxLevelNum) return false;
+        foreach (var item in levelItems)
             if (item.isDestroyed || item.transform.parent != BtnsParent) return false;
-        foreach (var item in _items) item.UpdateLook();
+        foreach (var item in levelItems) item.UpdateLook();
         return true;
     }
 
@@ -80,7 +80,7 @@ public sealed class LevelSelectWind : WindowRoot
             var item = btn.GetComponent<LevelItem>();
             if (item == null) continue;
             item.Init(level);
-            _items.Add(item);
+            levelItems.Add(item);
         }
     }
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using LongReach.Core;
 using LongReach.Devtools;
 using LongReach.Engine.Core;
-using LongReach.Engine.Input;
+using LongReach.Engine.Interaction;
 using LongReach.Engine.UI;
 
 namespace LongReach.Screens;

@@ -1,4 +1,4 @@
-using LongReach.Engine.Animation;
+using LongReach.Engine.Skeletal;
 
 namespace LongReach.Engine.Tests.Animation;
 
@@ -47,12 +47,12 @@ public class AnimationStateTests
         var state = new AnimationState(SkeletonTestData.Load());
         var entry = state.SetAnimation(0, "once", false);
         int completedAt = -1;
-        entry.Complete += _ => completedAt = state.GetCurrent(0)!.trackTime > 0 ? frame : -2;
-        for (frame = 1; frame <= 40; frame++) state.Update(1f / 60f);
+        entry.Complete += _ => completedAt = state.GetCurrent(0)!.trackTime > 0 ? _frame : -2;
+        for (_frame = 1; _frame <= 40; _frame++) state.Update(1f / 60f);
         Assert.Equal(30, completedAt);
     }
 
-    private int frame;
+    private int _frame;
 
     [Theory]
     [InlineData(2f, 1f, 0.25f, 1)]   // state twice as fast: 0.25 s of frames play 0.5 s

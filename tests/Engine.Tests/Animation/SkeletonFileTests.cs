@@ -1,5 +1,5 @@
-using LongReach.Engine.Animation;
 using LongReach.Engine.Assets;
+using LongReach.Engine.Skeletal;
 
 namespace LongReach.Engine.Tests.Animation;
 

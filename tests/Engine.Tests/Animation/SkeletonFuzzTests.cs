@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using CsCheck;
-using LongReach.Engine.Animation;
 using LongReach.Engine.Assets;
+using LongReach.Engine.Skeletal;
 
 namespace LongReach.Engine.Tests.Animation;
 

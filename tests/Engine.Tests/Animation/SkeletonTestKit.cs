@@ -1,8 +1,8 @@
 using System.Numerics;
-using LongReach.Engine.Animation;
 using LongReach.Engine.Core;
 using LongReach.Engine.Hosting;
 using LongReach.Engine.Rendering;
+using LongReach.Engine.Skeletal;
 using Color = LongReach.Engine.Core.Color;
 
 namespace LongReach.Engine.Tests.Animation;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using LongReach.Engine.Animation;
+using LongReach.Engine.Skeletal;
 using Color = LongReach.Engine.Core.Color;
 
 namespace LongReach.Engine.Tests.Animation;

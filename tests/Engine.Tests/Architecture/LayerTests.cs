@@ -19,15 +19,15 @@ public class LayerTests
         ["Storage"] = 0,
         ["Serialization"] = 1,
         ["Platform"] = 1,
-        ["Input"] = 1,
+        ["Interaction"] = 1,
         ["Assets"] = 1,
         ["Tweening"] = 1,
         ["Meshes"] = 1,
         ["Scenes"] = 2,
-        ["Physics"] = 2,
+        ["Dynamics"] = 2,
         ["Audio"] = 2,
         ["Rendering"] = 3,
-        ["Animation"] = 4,
+        ["Skeletal"] = 4,
         ["UI"] = 4,
         ["Hosting"] = 5,
     };
@@ -35,10 +35,10 @@ public class LayerTests
     /// <summary>Core's references upward: (type, folder) and why.</summary>
     public static readonly IReadOnlyDictionary<(string type, string folder), string> CoreUpward = new Dictionary<(string, string), string>
     {
-        [("Behaviour", "Physics")] = "the collision and trigger steps take a Collision and a Collider",
+        [("Behaviour", "Dynamics")] = "the collision and trigger steps take a Collision and a Collider",
         [("Behaviour", "Rendering")] = "the image-effect step takes two RenderTextures",
         [("Runtime", "Assets")] = "the runtime holds its asset store",
-        [("Runtime", "Input")] = "the runtime holds its input state",
+        [("Runtime", "Interaction")] = "the runtime holds its input state",
         [("Runtime", "Platform")] = "the runtime holds its app and screen facts",
         [("Runtime", "Scenes")] = "the runtime holds its scene manager",
         [("SceneObject", "Scenes")] = "an object lives in a scene",

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using LongReach.Engine.Core;
-using LongReach.Engine.Input;
+using LongReach.Engine.Interaction;
 using LongReach.Engine.Scenes;
 
 namespace LongReach.Engine.Tests.Core;
@@ -32,7 +32,7 @@ public class FrameOrderTests
             StartCoroutine(EndOfEveryFrame());
         }
 
-        protected internal override void FixedUpdate() => CallLog.Add($"FixedUpdate(pointerDown={Input.Input.GetMouseButtonDown(0)})");
+        protected internal override void FixedUpdate() => CallLog.Add($"FixedUpdate(pointerDown={Input.GetMouseButtonDown(0)})");
 
         protected internal override void Update()
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using LongReach.Engine.Core;
 using LongReach.Engine.Diagnostics;
 using LongReach.Engine.Hosting;
+using LongReach.Engine.Interaction;
 using LongReach.Engine.Platform;
 
 namespace LongReach.Engine.Tests.Core;
@@ -130,8 +131,8 @@ public class PlatformTests
 
         protected internal override void Update()
         {
-            var p = Input.Input.mousePosition;
-            seen.Add($"{Time.frameCount}:{(Input.Input.GetMouseButtonDown(0) ? "down" : "")}{(Input.Input.GetMouseButton(0) ? "held" : "")}{(Input.Input.GetMouseButtonUp(0) ? "up" : "")}@{p.X},{p.Y}");
+            var p = Input.mousePosition;
+            seen.Add($"{Time.frameCount}:{(Input.GetMouseButtonDown(0) ? "down" : "")}{(Input.GetMouseButton(0) ? "held" : "")}{(Input.GetMouseButtonUp(0) ? "up" : "")}@{p.X},{p.Y}");
         }
     }
 

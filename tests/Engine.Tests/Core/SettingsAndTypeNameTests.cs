@@ -70,7 +70,7 @@ namespace LongReach.Engine.Tests.Core
             { "GenericPart`1", null, null }, // nor can an open generic
             { "NotAComponent", null, null },
             { "Nothing.Like.This", null, null },
-            { "BoxCollider", typeof(LongReach.Engine.Physics.BoxCollider), null }, // the engine's own
+            { "BoxCollider", typeof(LongReach.Engine.Dynamics.BoxCollider), null }, // the engine's own
         };
 
         [Theory]

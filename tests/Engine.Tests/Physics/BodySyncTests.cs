@@ -1,8 +1,8 @@
 using System.Numerics;
 using LongReach.Engine.Assets;
 using LongReach.Engine.Core;
-using LongReach.Engine.Physics;
-using Phys = LongReach.Engine.Physics.Physics;
+using LongReach.Engine.Dynamics;
+using Phys = LongReach.Engine.Dynamics.Physics;
 
 namespace LongReach.Engine.Tests.Physics;
 

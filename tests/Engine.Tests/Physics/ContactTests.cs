@@ -1,6 +1,6 @@
 using System.Numerics;
 using LongReach.Engine.Core;
-using LongReach.Engine.Physics;
+using LongReach.Engine.Dynamics;
 
 namespace LongReach.Engine.Tests.Physics;
 
@@ -192,7 +192,7 @@ public class ContactTests
         f.StepPhysics();
         Assert.Equal(new[] { "Child:enter:Target", "Root:enter:Target" }, log);
         // A ray cast names the rigid body's object.
-        Assert.True(LongReach.Engine.Physics.Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out var h, 10f, PhysicsFixture.Mask("Default"), QueryTriggerInteraction.Collide));
+        Assert.True(LongReach.Engine.Dynamics.Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out var h, 10f, PhysicsFixture.Mask("Default"), QueryTriggerInteraction.Collide));
         Assert.Equal("Root", h.sceneObject.name);
         Assert.Equal("Child", h.collider.sceneObject.name);
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LongReach.Engine.Core;
+using LongReach.Engine.Dynamics;
 using LongReach.Engine.Hosting;
-using LongReach.Engine.Physics;
 
 namespace LongReach.Engine.Tests.Physics;
 

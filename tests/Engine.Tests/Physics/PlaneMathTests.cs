@@ -1,7 +1,7 @@
 using System.Numerics;
 using CsCheck;
 using LongReach.Engine.Core;
-using LongReach.Engine.Physics;
+using LongReach.Engine.Dynamics;
 
 namespace LongReach.Engine.Tests.Physics;
 

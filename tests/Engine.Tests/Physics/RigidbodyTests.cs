@@ -1,7 +1,7 @@
 using System.Numerics;
 using LongReach.Engine.Core;
-using LongReach.Engine.Physics;
-using Phys = LongReach.Engine.Physics.Physics;
+using LongReach.Engine.Dynamics;
+using Phys = LongReach.Engine.Dynamics.Physics;
 
 namespace LongReach.Engine.Tests.Physics;
 

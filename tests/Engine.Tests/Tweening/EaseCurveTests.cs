@@ -15,11 +15,11 @@ public class EaseCurveTests
 
     private static double OutBounce(double t)
     {
-        const double N = 7.5625, D = 2.75;
-        if (t < 1 / D) return N * t * t;
-        if (t < 2 / D) return N * (t - 1.5 / D) * (t - 1.5 / D) + 0.75;
-        if (t < 2.5 / D) return N * (t - 2.25 / D) * (t - 2.25 / D) + 0.9375;
-        return N * (t - 2.625 / D) * (t - 2.625 / D) + 0.984375;
+        const double n1 = 7.5625, d1 = 2.75;
+        if (t < 1 / d1) return n1 * t * t;
+        if (t < 2 / d1) return n1 * (t - 1.5 / d1) * (t - 1.5 / d1) + 0.75;
+        if (t < 2.5 / d1) return n1 * (t - 2.25 / d1) * (t - 2.25 / d1) + 0.9375;
+        return n1 * (t - 2.625 / d1) * (t - 2.625 / d1) + 0.984375;
     }
 
     private static readonly Dictionary<Ease, Func<double, double>> ClosedForms = new()
@@ -75,13 +75,13 @@ public class EaseCurveTests
         var expected = ClosedForms[ease];
         // A fine grid (catches a wrong piece of a piecewise curve) plus generated points between.
         for (int i = 1; i < 400; i++) Check(i / 400.0);
-        Gen.Double[1e-6, 1 - 1e-6].Sample(t => Check(t), iter: 500);
+        Gen.Double[1e-6, 1 - 1e-6].Sample(t => Check(t), iter: 500, threads: 1);
 
         void Check(double t)
         {
             float got = EaseFunctions.Evaluate(ease, (float)t);
             double want = expected((float)t);
-            Assert.True(Math.Abs(got - want) <= 2e-5, $"{ease} at {t}: got {got}, expected {want}");
+            if (!(Math.Abs(got - want) <= 2e-5)) Assert.Fail($"{ease} at {t}: got {got}, expected {want}");
         }
     }
 
@@ -137,7 +137,7 @@ public class EaseCurveTests
             float t = i / 200f;
             float got = EaseFunctions.Evaluate(ease, t, amount, period);
             double want = expected(t);
-            Assert.True(Math.Abs(got - want) <= 5e-5, $"{name} at {t}: got {got}, expected {want}");
+            if (!(Math.Abs(got - want) <= 5e-5)) Assert.Fail($"{name} at {t}: got {got}, expected {want}");
         }
         Assert.Equal(1f, EaseFunctions.Evaluate(ease, 1f, amount, period));
     }
@@ -151,7 +151,7 @@ public class EaseCurveTests
         {
             float v = EaseFunctions.Evaluate(Ease.OutBounce, t);
             return v >= 0f && v <= 1f + 1e-6f;
-        }, iter: 2000);
+        }, iter: 2000, threads: 1);
     }
 
     [Fact]

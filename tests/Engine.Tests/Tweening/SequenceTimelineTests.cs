@@ -159,4 +159,24 @@ public class SequenceTimelineTests : TweenTestBase
         Assert.Contains(message, e!.Message);
         Assert.Equal(2f, seq.duration);
     }
+
+    [Fact]
+    public void A_yoyo_sequence_fires_end_and_start_callbacks_once_per_touch_and_replays_delayed_tweens_backward()
+    {
+        float v = 0;
+        Tweens.Sequence()
+            .AppendCallback(Mark("start"))
+            .Append(Tweens.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear).SetDelay(0.25f))
+            .AppendCallback(Mark("end"))
+            .SetLoops(2, LoopType.Yoyo)
+            .OnStepComplete(Mark("leg"));
+        RunTo(0.5);
+        Near(0.5f, v); // a quarter second into the tween after its delay
+        RunTo(1.0);
+        Near(0.5f, v, 2e-3f); // on the way back: 0.5 s from the end is the tween's middle
+        RunTo(1.25);
+        Assert.Equal(0f, v);
+        RunTo(2);
+        Assert.Equal(new[] { "start@1", "end@45", "leg@45", "start@90", "leg@90" }, _log);
+    }
 }

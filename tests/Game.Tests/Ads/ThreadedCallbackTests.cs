@@ -6,7 +6,7 @@ namespace LongReach.Game.Tests.Ads;
 
 public class ThreadedCallbackTests
 {
-    private readonly CallbackQueue queue = new(new Logger { toConsole = false });
+    private readonly CallbackQueue _queue = new(new Logger { toConsole = false });
 
     [Fact]
     public void Callbacks_from_eight_threads_run_once_each_on_the_draining_thread_in_per_thread_order()
@@ -24,7 +24,7 @@ public class ThreadedCallbackTests
             for (int i = 0; i < perThread; i++)
             {
                 int ti = t, ii = i;
-                queue.AddCallback(() =>
+                _queue.AddCallback(() =>
                 {
                     if (Environment.CurrentManagedThreadId != mainThread) offMain = true;
                     if (lastIndex[ti] != ii - 1) outOfOrder = true;
@@ -36,9 +36,9 @@ public class ThreadedCallbackTests
         workers.ForEach(w => w.Start());
         start.Set();
         // Drain while the producers are still running, as the frame loop would.
-        while (workers.Any(w => w.IsAlive)) queue.ImplementRewardCallBack();
+        while (workers.Any(w => w.IsAlive)) _queue.ImplementRewardCallBack();
         workers.ForEach(w => w.Join());
-        queue.ImplementRewardCallBack();
+        _queue.ImplementRewardCallBack();
 
         Assert.Equal(threads * perThread, seen.Count);
         Assert.All(seen.Values, n => Assert.Equal(1, n));
@@ -51,20 +51,20 @@ public class ThreadedCallbackTests
     {
         var log = new List<string>();
         bool queuedMeanwhile = false;
-        queue.AddCallback(() =>
+        _queue.AddCallback(() =>
         {
             log.Add("outer");
             // Queueing from another thread while the batch runs would deadlock if the lock were held.
             // The verdict is taken out of the callback: the queue catches what a callback throws.
-            var t = new Thread(() => queue.AddCallback(() => log.Add("inner")));
+            var t = new Thread(() => _queue.AddCallback(() => log.Add("inner")));
             t.Start();
             queuedMeanwhile = t.Join(TimeSpan.FromSeconds(5));
         });
-        queue.AddCallback(null);
-        queue.ImplementRewardCallBack();
-        Assert.True(queuedMeanwhile, "another thread could not queue while the batch ran");
+        _queue.AddCallback(null);
+        _queue.ImplementRewardCallBack();
+        Assert.True(queuedMeanwhile, "another thread could not _queue while the batch ran");
         Assert.Equal(new[] { "outer" }, log);
-        queue.ImplementRewardCallBack();
+        _queue.ImplementRewardCallBack();
         Assert.Equal(new[] { "outer", "inner" }, log);
     }
 
@@ -72,10 +72,10 @@ public class ThreadedCallbackTests
     public void A_failing_callback_does_not_stop_the_rest()
     {
         var log = new List<int>();
-        queue.AddCallback(() => log.Add(1));
-        queue.AddCallback(() => throw new InvalidOperationException("boom"));
-        queue.AddCallback(() => log.Add(3));
-        queue.ImplementRewardCallBack();
+        _queue.AddCallback(() => log.Add(1));
+        _queue.AddCallback(() => throw new InvalidOperationException("boom"));
+        _queue.AddCallback(() => log.Add(3));
+        _queue.ImplementRewardCallBack();
         Assert.Equal(new[] { 1, 3 }, log);
     }
 }

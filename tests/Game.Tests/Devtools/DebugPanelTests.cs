@@ -2,7 +2,7 @@ using LongReach.Ads;
 using LongReach.Devtools;
 using LongReach.Engine.Core;
 using LongReach.Engine.Hosting;
-using LongReach.Engine.Input;
+using LongReach.Engine.Interaction;
 using LongReach.Engine.Storage;
 using LongReach.Engine.UI;
 using LongReach.Game.Tests.Ads;

@@ -32,7 +32,7 @@ public class HandTests
         Assert.False(s.level.SttTarget!.sceneObject.activeSelf);
         Assert.False(s.level.Rope.ropeWrap.wrap);
         Assert.Equal(s.level.RopeColor, s.level.Rope.lineRenderer.material!.color);
-        Assert.All(hand.GetComponents<LongReach.Engine.Physics.Collider>(), c => Assert.Equal(c.isTrigger, c.enabled));
+        Assert.All(hand.GetComponents<LongReach.Engine.Dynamics.Collider>(), c => Assert.Equal(c.isTrigger, c.enabled));
         Assert.Equal(1, s.sounds.Count("roll back"));
         Assert.True(s.host.RunUntil(() => !hand.isBack, 5));
         float home = Time.time;
@@ -726,13 +726,13 @@ public class HandTests
         using var run = new LongReach.Game.Tests.Core.GameRun();
         var hand = new SceneObject("Hand");
         Assert.Equal(0f, Hand.ReachOf(hand));
-        hand.AddComponent<LongReach.Engine.Physics.CircleCollider>().radius = 0.3f;
+        hand.AddComponent<LongReach.Engine.Dynamics.CircleCollider>().radius = 0.3f;
         Assert.Equal(0.3f, Hand.ReachOf(hand), 4);
-        var offset = hand.AddComponent<LongReach.Engine.Physics.CircleCollider>();
+        var offset = hand.AddComponent<LongReach.Engine.Dynamics.CircleCollider>();
         offset.radius = 0.2f;
         offset.offset = new Vector2(0.3f, 0.4f); // reaches 0.7
         Assert.Equal(0.7f, Hand.ReachOf(hand), 4);
-        hand.AddComponent<LongReach.Engine.Physics.BoxCollider>().size = new Vector2(1.2f, 1.6f); // half diagonal 1
+        hand.AddComponent<LongReach.Engine.Dynamics.BoxCollider>().size = new Vector2(1.2f, 1.6f); // half diagonal 1
         Assert.Equal(1f, Hand.ReachOf(hand), 4);
         hand.transform.localScale = new Vector3(2, -3, 1);
         Assert.Equal(3f, Hand.ReachOf(hand), 4);

@@ -1,7 +1,7 @@
 using System.Numerics;
-using LongReach.Engine.Animation;
 using LongReach.Engine.Core;
 using LongReach.Engine.Rendering;
+using LongReach.Engine.Skeletal;
 using LongReach.Gameplay;
 
 namespace LongReach.Game.Tests.Gameplay;

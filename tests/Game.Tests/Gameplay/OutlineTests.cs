@@ -76,7 +76,7 @@ public class OutlineTests
     public void Service_finds_the_effect_and_sets_its_colour_and_width()
     {
         var (s, _, effect) = Booted();
-        using var _s = s;
+        using var _ = s;
         Assert.Same(Camera.main!.GetComponent<DrawOutline4>(), effect);
         SpOutlineSvc.Instance.SetOutlineColor(new Color(1, 0, 0, 1));
         SpOutlineSvc.Instance.SetOutlineWidth(7);
@@ -91,7 +91,7 @@ public class OutlineTests
     public void With_no_targets_every_frame_is_a_plain_copy_and_the_second_camera_never_renders()
     {
         var (s, log, effect) = Booted();
-        using var _s = s;
+        using var _ = s;
         s.host.Step(3);
         Assert.DoesNotContain("camera OutlineCamera", log.calls);
         // the scene goes straight to the screen: no temporary image, no copy
@@ -108,7 +108,7 @@ public class OutlineTests
     public void A_target_with_three_sub_meshes_gets_three_silhouette_draws_and_one_composite()
     {
         var (s, log, effect) = Booted();
-        using var _s = s;
+        using var _ = s;
         var rock = MeshObject("Rock", 3);
         effect.targets.Add(rock);
         s.host.Step();
@@ -144,7 +144,7 @@ public class OutlineTests
     public void Meshes_on_layers_the_main_camera_skips_and_destroyed_targets_are_not_drawn()
     {
         var (s, log, effect) = Booted();
-        using var _s = s;
+        using var _ = s;
         var main = Camera.main!;
         int obstacle = LongReach.Engine.Core.Layers.NameToLayer("Obstacle");
         main.cullingMask &= ~(1 << obstacle);
@@ -164,7 +164,7 @@ public class OutlineTests
     public void Without_image_effect_support_it_warns_and_stays_off()
     {
         var (s, log, effect) = Booted(imageEffects: false);
-        using var _s = s;
+        using var _ = s;
         Assert.False(effect.enabled);
         effect.targets.Add(MeshObject("Rock", 1));
         s.host.Step();

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using LongReach.Engine.Core;
-using LongReach.Engine.Physics;
+using LongReach.Engine.Dynamics;
 using LongReach.Gameplay;
 
 namespace LongReach.Game.Tests.Gameplay;

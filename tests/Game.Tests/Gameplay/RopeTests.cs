@@ -1,7 +1,7 @@
 using System.Numerics;
 using LongReach.Engine.Core;
+using LongReach.Engine.Dynamics;
 using LongReach.Engine.Meshes;
-using LongReach.Engine.Physics;
 using LongReach.Engine.Rendering;
 using LongReach.Game.Tests.Core;
 using LongReach.Gameplay;

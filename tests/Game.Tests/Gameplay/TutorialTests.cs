@@ -1,6 +1,6 @@
 using System.Numerics;
-using LongReach.Engine.Animation;
 using LongReach.Engine.Core;
+using LongReach.Engine.Skeletal;
 using LongReach.Gameplay;
 
 namespace LongReach.Game.Tests.Gameplay;

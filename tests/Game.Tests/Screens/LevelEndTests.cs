@@ -1,5 +1,5 @@
 using LongReach.Core;
-using LongReach.Engine.Input;
+using LongReach.Engine.Interaction;
 using LongReach.Gameplay;
 using LongReach.Screens;
 using static LongReach.Game.Tests.Screens.ScreenRun;
@@ -86,6 +86,21 @@ public class LevelEndTests
         Assert.Equal(new[] { WindType.FailWind }, OpenWindows());
         Assert.Equal((6, 6), (levelSys.LevelNum, SaveSvc.Instance.UnlockLevelNum));
         Assert.False(level.Hint.sceneObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("BtnSkip")]
+    [InlineData("BtnShop")]
+    [InlineData("BtnHint")]
+    [InlineData("BtnBack")]
+    public void While_the_level_is_played_each_in_level_button_clicks(string button)
+    {
+        using var run = new ScreenRun();
+        PlayLevel(run, 6);
+        var ui = AudioSvc.Instance.UiAudio!;
+        ui.clip = null;
+        run.Click("LevelWind/Safe/" + button);
+        Assert.Equal("MAIN BUTTON", ui.clip?.name);
     }
 
     [Fact]

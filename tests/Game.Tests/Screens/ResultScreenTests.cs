@@ -170,7 +170,7 @@ public class ResultScreenTests
         Newest(run, 7, 7);
         levelSys.Fail();
         run.host.Step();
-        var oops = Find("FailWind/Safe/Panel/Oops").GetComponent<LongReach.Engine.Animation.SkeletonGraphic>()!;
+        var oops = Find("FailWind/Safe/Panel/Oops").GetComponent<LongReach.Engine.Skeletal.SkeletonGraphic>()!;
         Assert.Equal("in", oops.state.GetCurrent(0)!.animation.name);
         run.Click("FailWind/Safe/Panel/BtnRestart");
         run.WaitLevelScreen();
@@ -193,9 +193,9 @@ public class ResultScreenTests
         run.host.Step(2);
         Assert.Equal(new[] { shown }, OpenWindows());
         int levelNum = levelSys.LevelNum;
-        run.host.KeyDown(LongReach.Engine.Input.KeyCode.Escape);
+        run.host.KeyDown(LongReach.Engine.Interaction.KeyCode.Escape);
         run.host.Step();
-        run.host.KeyUp(LongReach.Engine.Input.KeyCode.Escape);
+        run.host.KeyUp(LongReach.Engine.Interaction.KeyCode.Escape);
         run.host.Step(2);
         Assert.Equal(new[] { after }, OpenWindows()); // one step per press
         Assert.Equal(levelNum, levelSys.LevelNum);

@@ -13,9 +13,9 @@ public static class Levels
 {
     public const string CastFile = "tools/LevelForge/cast.json";
 
-    private static readonly Lazy<IReadOnlyList<(int level, string[] characters)>> table = new(() => Read(Path.Combine(RepoRoot.Find().FullName, CastFile)));
+    private static readonly Lazy<IReadOnlyList<(int level, string[] characters)>> LazyTable = new(() => Read(Path.Combine(RepoRoot.Find().FullName, CastFile)));
 
-    public static IReadOnlyList<(int level, string[] characters)> Table => table.Value;
+    public static IReadOnlyList<(int level, string[] characters)> Table => LazyTable.Value;
 
     /// <summary>Reads a cast file; a malformed one stops the tool with the file and the fault.</summary>
     public static IReadOnlyList<(int level, string[] characters)> Read(string path)

@@ -6,17 +6,17 @@ namespace SoundGen.Dsp;
 /// </summary>
 public sealed class Osc
 {
-    private readonly double invRate;
-    private double phase;
+    private readonly double _invRate;
+    private double _phase;
 
     public Osc(int rate, double startPhase = 0.0)
     {
-        invRate = 1.0 / rate;
-        phase = startPhase - Math.Floor(startPhase);
+        _invRate = 1.0 / rate;
+        _phase = startPhase - Math.Floor(startPhase);
     }
 
     /// <summary>Current phase in cycles, [0, 1).</summary>
-    public double Phase => phase;
+    public double Phase => _phase;
 
     public double Sine(double hz) => DetMath.SinCycles(Advance(hz));
 
@@ -28,7 +28,7 @@ public sealed class Osc
 
     public double Saw(double hz)
     {
-        double dt = hz * invRate;
+        double dt = hz * _invRate;
         double p = Advance(hz);
         return 2.0 * p - 1.0 - PolyBlep(p, dt);
     }
@@ -36,7 +36,7 @@ public sealed class Osc
     /// <summary>Pulse wave; <paramref name="duty"/> is the high fraction of the cycle (0.5 = square).</summary>
     public double Pulse(double hz, double duty = 0.5)
     {
-        double dt = hz * invRate;
+        double dt = hz * _invRate;
         double p = Advance(hz);
         double v = p < duty ? 1.0 : -1.0;
         v += PolyBlep(p, dt);
@@ -50,9 +50,9 @@ public sealed class Osc
 
     private double Advance(double hz)
     {
-        double p = phase;
-        phase += hz * invRate;
-        if (phase >= 1.0 || phase < 0.0) phase -= Math.Floor(phase);
+        double p = _phase;
+        _phase += hz * _invRate;
+        if (_phase >= 1.0 || _phase < 0.0) _phase -= Math.Floor(_phase);
         return p;
     }
 

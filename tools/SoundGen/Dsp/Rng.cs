@@ -6,9 +6,9 @@ namespace SoundGen.Dsp;
 /// </summary>
 public sealed class Rng
 {
-    private ulong state;
+    private ulong _state;
 
-    public Rng(ulong seed) => state = seed;
+    public Rng(ulong seed) => _state = seed;
 
     /// <summary>A seed derived from a name (FNV-1a), so each sound's noise is independent of the others.</summary>
     public static Rng For(string name)
@@ -24,7 +24,7 @@ public sealed class Rng
 
     public ulong NextU64()
     {
-        ulong z = state += 0x9E3779B97F4A7C15UL;
+        ulong z = _state += 0x9E3779B97F4A7C15UL;
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         return z ^ (z >> 31);

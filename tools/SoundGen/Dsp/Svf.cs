@@ -6,12 +6,12 @@ namespace SoundGen.Dsp;
 /// </summary>
 public sealed class Svf
 {
-    private readonly int rate;
-    private double ic1, ic2;
-    private double lastHz = -1.0, lastQ = -1.0;
-    private double g, k, a1, a2, a3;
+    private readonly int _rate;
+    private double _ic1, _ic2;
+    private double _lastHz = -1.0, _lastQ = -1.0;
+    private double _g, _k, _a1, _a2, _a3;
 
-    public Svf(int rate) => this.rate = rate;
+    public Svf(int rate) => _rate = rate;
 
     public double Low { get; private set; }
     public double Band { get; private set; }
@@ -20,15 +20,15 @@ public sealed class Svf
     /// <summary>Filters one sample; read <see cref="Low"/>, <see cref="Band"/> or <see cref="High"/> after it.</summary>
     public void Run(double x, double hz, double q)
     {
-        if (hz != lastHz || q != lastQ) Tune(hz, q);
-        double v3 = x - ic2;
-        double v1 = a1 * ic1 + a2 * v3;
-        double v2 = ic2 + a2 * ic1 + a3 * v3;
-        ic1 = 2.0 * v1 - ic1;
-        ic2 = 2.0 * v2 - ic2;
+        if (hz != _lastHz || q != _lastQ) Tune(hz, q);
+        double v3 = x - _ic2;
+        double v1 = _a1 * _ic1 + _a2 * v3;
+        double v2 = _ic2 + _a2 * _ic1 + _a3 * v3;
+        _ic1 = 2.0 * v1 - _ic1;
+        _ic2 = 2.0 * v2 - _ic2;
         Low = v2;
         Band = v1;
-        High = x - k * v1 - v2;
+        High = x - _k * v1 - v2;
     }
 
     public double LowPass(double x, double hz, double q = 0.7071) { Run(x, hz, q); return Low; }
@@ -39,13 +39,13 @@ public sealed class Svf
 
     private void Tune(double hz, double q)
     {
-        lastHz = hz;
-        lastQ = q;
-        double f = Math.Clamp(hz, 10.0, rate * 0.49);
-        g = DetMath.Tan(DetMath.Pi * f / rate);
-        k = 1.0 / Math.Max(q, 0.05);
-        a1 = 1.0 / (1.0 + g * (g + k));
-        a2 = g * a1;
-        a3 = g * a2;
+        _lastHz = hz;
+        _lastQ = q;
+        double f = Math.Clamp(hz, 10.0, _rate * 0.49);
+        _g = DetMath.Tan(DetMath.Pi * f / _rate);
+        _k = 1.0 / Math.Max(q, 0.05);
+        _a1 = 1.0 / (1.0 + _g * (_g + _k));
+        _a2 = _g * _a1;
+        _a3 = _g * _a2;
     }
 }

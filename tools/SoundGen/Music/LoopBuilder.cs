@@ -9,8 +9,8 @@ namespace SoundGen.Music;
 /// </summary>
 public sealed class LoopBuilder
 {
-    private readonly double[] dry;
-    private readonly double[] send;
+    private readonly double[] _dry;
+    private readonly double[] _send;
 
     public LoopBuilder(int rate, int bpm, int bars, int beatsPerBar = 4)
     {
@@ -20,8 +20,8 @@ public sealed class LoopBuilder
         Bars = bars;
         BeatsPerBar = beatsPerBar;
         SamplesPerBeat = rate * 60 / bpm;
-        dry = new double[SamplesPerBeat * beatsPerBar * bars];
-        send = new double[dry.Length];
+        _dry = new double[SamplesPerBeat * beatsPerBar * bars];
+        _send = new double[_dry.Length];
     }
 
     public int Rate { get; }
@@ -29,7 +29,7 @@ public sealed class LoopBuilder
     public int BeatsPerBar { get; }
     public int SamplesPerBeat { get; }
     public double SecondsPerBeat => (double)SamplesPerBeat / Rate;
-    public int Length => dry.Length;
+    public int Length => _dry.Length;
 
     /// <summary>Seconds that <paramref name="beats"/> beats last at this tempo.</summary>
     public double Sec(double beats) => beats * SecondsPerBeat;
@@ -38,8 +38,8 @@ public sealed class LoopBuilder
     public void Place(double beat, double[] sound, double gain, double echo = 0.0)
     {
         int at = (int)Math.Round(beat * SamplesPerBeat);
-        Buf.AddWrapped(dry, sound, at, gain);
-        if (echo > 0.0) Buf.AddWrapped(send, sound, at, gain * echo);
+        Buf.AddWrapped(_dry, sound, at, gain);
+        if (echo > 0.0) Buf.AddWrapped(_send, sound, at, gain * echo);
     }
 
     /// <summary>
@@ -49,8 +49,8 @@ public sealed class LoopBuilder
     public double[] Mix(double echoBeats, double feedback, double peakDbfs)
     {
         int delay = (int)Math.Round(echoBeats * SamplesPerBeat);
-        var wet = new double[dry.Length];
-        int n = dry.Length;
+        var wet = new double[_dry.Length];
+        int n = _dry.Length;
         double lp = 0.0;
         // Two laps around the loop: the second lap starts with the echoes the first lap left at its end,
         // which is what a listener hears on every repeat after the first.
@@ -61,11 +61,11 @@ public sealed class LoopBuilder
                 int j = i - delay;
                 if (j < 0) j += n;
                 lp += 0.35 * (wet[j] - lp);
-                wet[i] = send[i] + feedback * lp;
+                wet[i] = _send[i] + feedback * lp;
             }
         }
         var outBuf = new double[n];
-        for (int i = 0; i < n; i++) outBuf[i] = dry[i] + (wet[i] - send[i]);
+        for (int i = 0; i < n; i++) outBuf[i] = _dry[i] + (wet[i] - _send[i]);
         Buf.RemoveMean(outBuf);
         Buf.Normalise(outBuf, peakDbfs);
         return outBuf;

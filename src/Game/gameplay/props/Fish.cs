@@ -1,5 +1,5 @@
 using LongReach.Engine.Core;
-using LongReach.Engine.Physics;
+using LongReach.Engine.Dynamics;
 using LongReach.Engine.Rendering;
 using LongReach.Engine.Tweening;
 

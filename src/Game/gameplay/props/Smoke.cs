@@ -1,6 +1,6 @@
 using LongReach.Core;
 using LongReach.Engine.Core;
-using LongReach.Engine.Physics;
+using LongReach.Engine.Dynamics;
 using LongReach.Engine.Rendering;
 using LongReach.Engine.Tweening;
 

@@ -1,0 +1,152 @@
+using System.Numerics;
+using LongReach.Engine.Core;
+using LongReach.Engine.Diagnostics;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace LongReach.Engine.Dynamics;
+
+/// <summary>
+/// A shape on a scene object that touches other shapes (solid) or notices them (trigger).
+/// While enabled on an active object it belongs to the nearest enabled <see cref="Rigidbody"/>
+/// up the hierarchy, or else to a static body of its own that follows its transform. Its shapes
+/// are built from its public fields and the transform's scale at the next physics sync (the next
+/// step or query) and rebuilt when those change; see docs/physics.md.
+/// </summary>
+public abstract partial class Collider : Behaviour
+{
+    /// <summary>Triggers notice overlaps but do not push.</summary>
+    public bool isTrigger;
+
+    // ---- state owned by the physics module ----
+    internal PhysicsModule? module;
+    internal int moduleIndex = -1;
+    internal int id;
+    internal Rigidbody? attached;
+    internal Body? body;          // the body holding this collider's fixtures
+    internal Body? ownBody;       // a static body of its own when no rigid body is found
+    internal readonly List<Fixture> fixtures = new();
+    internal int attachCheckedVersion = int.MinValue;
+    internal int ownSyncedVersion = int.MinValue;
+    private int _syncedVersion = int.MinValue;
+    private Affine2 _builtPose;
+    private bool _builtTrigger;
+    private bool _built;
+    private bool _reportedEmpty;
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? attachedRigidbody => attached;
+
+    /// <summary>The object a hit or contact reports: the rigid body's object, else this collider's own.</summary>
+    public SceneObject bodyObject => attached != null ? attached.sceneObject : sceneObject;
+
+    /// <summary>True while the collider takes part in the physics world (enabled on an active object).</summary>
+    internal bool inWorld => moduleIndex >= 0;
+
+    protected internal sealed override void OnEnable()
+    {
+        var rt = sceneObject.runtime ?? Runtime.Require();
+        rt.GetModule<PhysicsModule>().Register(this);
+    }
+
+    protected internal sealed override void OnDisable() => module?.Unregister(this);
+
+    /// <summary>Whether a world point lies inside this collider's shapes (x-y plane).</summary>
+    public bool OverlapPoint(Vector3 point)
+    {
+        module?.SyncTransforms();
+        return ContainsPoint(new AVec2(point.X, point.Y));
+    }
+
+    /// <summary>Builds the shapes again now (after changing a mesh's vertices in place, for example).</summary>
+    public void RefreshShape()
+    {
+        _built = false;
+        if (module != null && body != null) Sync(body, force: true);
+    }
+
+    internal bool ContainsPoint(AVec2 p)
+    {
+        for (int i = 0; i < fixtures.Count; i++)
+            if (fixtures[i].TestPoint(ref p)) return true;
+        return false;
+    }
+
+    // ---- shapes ----
+
+    /// <summary>Adds this collider's shapes, in its local space, to the sink.</summary>
+    internal abstract void BuildShapes(ShapeSink sink);
+
+    /// <summary>Whether the fields the shapes were built from have changed since.</summary>
+    internal abstract bool ShapeFieldsChanged();
+
+    /// <summary>Remembers the fields the shapes are being built from.</summary>
+    internal abstract void RecordShapeFields();
+
+    /// <summary>
+    /// Puts this collider's fixtures on <paramref name="target"/> (its rigid body's or its own
+    /// static body) and rebuilds them when the collider moved relative to that body, was scaled,
+    /// or its shape fields or trigger flag changed.
+    /// </summary>
+    internal void Sync(Body target, bool force = false)
+    {
+        if (body != target)
+        {
+            RemoveFixtures();
+            body = target;
+            force = true;
+        }
+        var t = transform;
+        if (!force && _built && t.version == _syncedVersion && _builtTrigger == isTrigger && !ShapeFieldsChanged()) return;
+        _syncedVersion = t.version;
+        var pose = Affine2.LocalToFrame(t.localToWorldMatrix, PlaneMath.ToVector2(target.Position), target.Rotation);
+        if (!force && _built && _builtTrigger == isTrigger && pose.ApproximatelyEquals(_builtPose) && !ShapeFieldsChanged()) return;
+        Rebuild(target, pose);
+    }
+
+    private void Rebuild(Body target, in Affine2 pose)
+    {
+        RemoveFixtures();
+        _builtPose = pose;
+        _builtTrigger = isTrigger;
+        _built = true;
+        RecordShapeFields();
+        var sink = module!.shapeSink;
+        sink.Begin(pose);
+        BuildShapes(sink);
+        if (sink.droppedPieces > 0 && !_reportedEmpty)
+        {
+            _reportedEmpty = true;
+            Log.Warning($"{GetType().Name} on '{sceneObject.path}': {sink.droppedPieces} piece(s) without area were left out of its shape.");
+        }
+        foreach (var shape in sink.shapes)
+        {
+            var f = target.CreateFixture(shape);
+            f.Tag = this;
+            f.IsSensor = isTrigger;
+            // Triggers take no part in the solver's contacts; the module finds their overlaps itself.
+            if (isTrigger) f.CollidesWith = Category.None;
+            fixtures.Add(f);
+        }
+        sink.shapes.Clear();
+        attached?.OnFixturesChanged();
+    }
+
+    internal void RemoveFixtures()
+    {
+        if (body != null)
+        {
+            foreach (var f in fixtures)
+                if (f.Body == body) body.Remove(f);
+        }
+        fixtures.Clear();
+        _built = false;
+        if (attached != null) attached.OnFixturesChanged();
+    }
+
+    internal void ResetSyncState()
+    {
+        _built = false;
+        _syncedVersion = int.MinValue;
+    }
+}

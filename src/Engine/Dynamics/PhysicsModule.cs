@@ -1,0 +1,712 @@
+using System.Numerics;
+using LongReach.Engine.Core;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AABB = nkast.Aether.Physics2D.Collision.AABB;
+using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
+using Manifold = nkast.Aether.Physics2D.Collision.Manifold;
+
+namespace LongReach.Engine.Dynamics;
+
+/// <summary>
+/// The physics of one runtime: owns the 2D world (x-y plane) with its bodies and fixtures, keeps
+/// bodies and transforms in step, runs ray casts, and raises contact and trigger steps.
+///
+/// Each fixed step (<see cref="FixedStep"/>, after every <c>FixedUpdate</c>):
+/// 1 sync: rigid-body fields applied, bodies and static colliders moved to where their transforms
+/// are, shapes rebuilt where a collider's fields, scale or offset from its body changed;
+/// 2 the world steps by <c>Time.fixedDeltaTime</c>;
+/// 3 dynamic (and swept kinematic) bodies write their motion to their transforms;
+/// 4 new solid contacts and trigger overlaps, and ended overlaps, are found and queued;
+/// 5 the queue is raised: exits of colliders that left the world since the last step, then
+/// trigger exits, trigger enters and collision enters as found.
+/// Ray casts sync moved transforms first (see <see cref="autoSyncTransforms"/>), so they see
+/// objects where the code just put them.
+/// </summary>
+public sealed class PhysicsModule : RuntimeModule
+{
+    /// <summary>Longest ray a cast follows (an infinite maximum distance is cut to this).</summary>
+    public const float MaxRayLength = 100_000f;
+
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _rigidbodies = new();
+    private readonly RayCaster _rays;
+    private readonly QueryReportFixtureDelegate _overlapQuery;
+    private readonly QueryReportFixtureDelegate _pointQuery;
+    private readonly QueryReportFixtureDelegate _areaQuery;
+    private HashSet<ColliderPair> _touching = new(), _touchingNext = new();
+    private HashSet<ColliderPair> _overlapping = new(), _overlappingNext = new();
+    private readonly List<PhysicsEvent> _events = new();
+    private readonly List<ColliderPair> _scratchPairs = new();
+    private readonly List<Behaviour> _scratchTargets = new();
+    private bool _attachDirty;
+    private int _syncedStamp = int.MinValue;
+    private int _nextId;
+    private bool _dispatching;
+
+    // State of the overlap query in progress (cached callbacks take no closure).
+    private Collider? _queryCollider;
+    private Fixture? _queryFixture;
+    private AVec2 _queryPoint;
+    private int _queryMask;
+    private bool _queryTriggers;
+    private Collider? _queryFound;
+    private AABB _queryArea;
+    private Collider[]? _areaResults;
+    private int _areaCount;
+
+    internal readonly ShapeSink shapeSink = new();
+
+    public PhysicsModule(Runtime runtime) : base(runtime)
+    {
+        world = new World(new AVec2(0, -9.81f));
+        _rays = new RayCaster(world);
+        _overlapQuery = OnOverlapCandidate;
+        _pointQuery = OnPointCandidate;
+        _areaQuery = OnAreaCandidate;
+    }
+
+    /// <summary>The underlying 2D world (for tools and tests; game code goes through the components).</summary>
+    public World world { get; }
+
+    /// <summary>World gravity (x and y; only bodies with <c>useGravity</c> feel it).</summary>
+    public Vector3 gravity
+    {
+        get => new(world.Gravity.X, world.Gravity.Y, 0);
+        set => world.Gravity = new AVec2(value.X, value.Y);
+    }
+
+    /// <summary>Whether ray casts report trigger colliders when the caller does not say (default true).</summary>
+    public bool queriesHitTriggers = true;
+
+    /// <summary>Whether queries first move bodies to transforms changed since the last sync (default true).</summary>
+    public bool autoSyncTransforms = true;
+
+    public int colliderCount => _colliders.Count;
+
+    public int rigidbodyCount => _rigidbodies.Count;
+
+    // ---- the step ----
+
+    public override void FixedStep()
+    {
+        float dt = runtime.time.fixedDeltaTime;
+        Sync(full: true);
+        PrepareMoves(dt);
+        for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].velocityBeforeStep = _rigidbodies[i].body!.LinearVelocity;
+        world.Step(dt);
+        WriteBack();
+        _syncedStamp = runtime.transformStamp;
+        FindContacts();
+        FindOverlaps();
+        Dispatch();
+    }
+
+    public override void Shutdown()
+    {
+        _events.Clear();
+        world.Clear();
+    }
+
+    /// <summary>Moves bodies and static colliders to their transforms now (queries do this themselves unless told not to).</summary>
+    public void SyncTransforms() => Sync(full: false);
+
+    private void Sync(bool full)
+    {
+        if (!full && !_attachDirty && _syncedStamp == runtime.transformStamp) return;
+        if (_attachDirty) ResolveAttachments();
+        for (int i = 0; i < _rigidbodies.Count; i++)
+        {
+            var rb = _rigidbodies[i];
+            if (full) rb.ApplySettings();
+            SyncBodyFromTransform(rb);
+        }
+        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+        _syncedStamp = runtime.transformStamp;
+    }
+
+    internal void SyncBodyFromTransform(Rigidbody rb)
+    {
+        var b = rb.body;
+        if (b == null) return;
+        var t = rb.transform;
+        if (t.version == rb.syncedVersion) return;
+        var p = t.position;
+        var pos = new AVec2(p.X, p.Y);
+        float angle = PlaneMath.AngleOf(t.rotation);
+        b.SetTransform(ref pos, angle);
+        if (b.BodyType != BodyType.Static) b.Awake = true;
+        rb.syncedVersion = t.version;
+        rb.syncedPosition = pos;
+        rb.syncedAngle = angle;
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        var t = c.transform;
+        if (t.version != c.attachCheckedVersion)
+        {
+            // Moved or re-parented: the nearest rigid body may have changed.
+            c.attachCheckedVersion = t.version;
+            var rb = FindRigidbody(c);
+            if (rb != c.attached || c.body == null) { Attach(c, rb); return; }
+        }
+        if (c.ownBody != null)
+        {
+            if (t.version != c.ownSyncedVersion)
+            {
+                c.ownSyncedVersion = t.version;
+                var p = t.position;
+                var pos = new AVec2(p.X, p.Y);
+                c.ownBody.SetTransform(ref pos, PlaneMath.AngleOf(t.rotation));
+            }
+            c.Sync(c.ownBody);
+        }
+        else if (c.attached?.body != null)
+        {
+            c.Sync(c.attached.body);
+        }
+    }
+
+    private void PrepareMoves(float dt)
+    {
+        for (int i = 0; i < _rigidbodies.Count; i++)
+        {
+            var rb = _rigidbodies[i];
+            if (!rb.hasMoveTarget && !rb.hasRotateTarget) continue;
+            var b = rb.body!;
+            var target = rb.hasMoveTarget ? rb.moveTarget : b.Position;
+            float angle = rb.hasRotateTarget ? NearestEquivalent(rb.rotateTarget, b.Rotation) : b.Rotation;
+            if (b.BodyType == BodyType.Kinematic && dt > 0)
+            {
+                // Sweep: a velocity that lands on the target in one step, so it pushes what is in the way.
+                rb.savedVelocity = b.LinearVelocity;
+                rb.savedAngular = b.AngularVelocity;
+                b.LinearVelocity = (target - b.Position) * (1f / dt);
+                b.AngularVelocity = (angle - b.Rotation) / dt;
+                rb.moveTarget = target;
+                rb.rotateTarget = angle;
+                rb.movingBySweep = true;
+            }
+            else
+            {
+                b.SetTransform(ref target, angle);
+                b.Awake = true;
+                rb.hasMoveTarget = rb.hasRotateTarget = false;
+            }
+        }
+    }
+
+    private static float NearestEquivalent(float angle, float reference)
+    {
+        float d = angle - reference;
+        d -= MathF.Round(d / (2 * MathF.PI)) * 2 * MathF.PI;
+        return reference + d;
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < _rigidbodies.Count; i++)
+        {
+            var rb = _rigidbodies[i];
+            var b = rb.body!;
+            if (rb.movingBySweep)
+            {
+                var target = rb.moveTarget;
+                b.SetTransform(ref target, rb.rotateTarget);
+                b.LinearVelocity = rb.savedVelocity;
+                b.AngularVelocity = rb.savedAngular;
+                rb.movingBySweep = rb.hasMoveTarget = rb.hasRotateTarget = false;
+            }
+            if (b.BodyType == BodyType.Static) continue;
+            var pos = b.Position;
+            float angle = b.Rotation;
+            if (pos == rb.syncedPosition && angle == rb.syncedAngle) continue;
+            var t = rb.transform;
+            t.position = new Vector3(pos.X, pos.Y, t.position.Z);
+            if (angle != rb.syncedAngle)
+                t.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle - rb.syncedAngle) * t.rotation;
+            rb.syncedVersion = t.version;
+            rb.syncedPosition = pos;
+            rb.syncedAngle = angle;
+        }
+    }
+
+    // ---- registration ----
+
+    internal void Register(Collider c)
+    {
+        if (c.moduleIndex >= 0) return;
+        c.module = this;
+        if (c.id == 0) c.id = ++_nextId;
+        c.moduleIndex = _colliders.Count;
+        _colliders.Add(c);
+        c.attached = null;
+        c.attachCheckedVersion = int.MinValue;
+        c.ownSyncedVersion = int.MinValue;
+        c.ResetSyncState();
+        _attachDirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.moduleIndex < 0) return;
+        ForgetPairs(c);
+        c.RemoveFixtures();
+        c.attached?.colliders.Remove(c);
+        c.attached = null;
+        if (c.ownBody != null)
+        {
+            world.Remove(c.ownBody);
+            c.ownBody = null;
+        }
+        c.body = null;
+        int i = c.moduleIndex;
+        var last = _colliders[^1];
+        _colliders[i] = last;
+        last.moduleIndex = i;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.moduleIndex = -1;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.moduleIndex >= 0) return;
+        rb.module = this;
+        rb.moduleIndex = _rigidbodies.Count;
+        _rigidbodies.Add(rb);
+        var t = rb.transform;
+        var p = t.position;
+        float angle = PlaneMath.AngleOf(t.rotation);
+        var body = world.CreateBody(new AVec2(p.X, p.Y), angle, Rigidbody.ToAether(rb.effectiveType));
+        rb.InitBody(body);
+        rb.syncedVersion = t.version;
+        rb.syncedPosition = body.Position;
+        rb.syncedAngle = angle;
+        _attachDirty = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.moduleIndex < 0) return;
+        // Its colliders find a new home (a rigid body further up, or a static body) at the next sync.
+        foreach (var c in rb.colliders)
+        {
+            c.RemoveFixtures();
+            c.attached = null;
+            c.body = null;
+            c.attachCheckedVersion = int.MinValue;
+        }
+        rb.colliders.Clear();
+        world.Remove(rb.body!);
+        rb.ReleaseBody();
+        int i = rb.moduleIndex;
+        var last = _rigidbodies[^1];
+        _rigidbodies[i] = last;
+        last.moduleIndex = i;
+        _rigidbodies.RemoveAt(_rigidbodies.Count - 1);
+        rb.moduleIndex = -1;
+        _attachDirty = true;
+    }
+
+    private void ResolveAttachments()
+    {
+        _attachDirty = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var rb = FindRigidbody(c);
+            if (rb != c.attached || c.body == null) Attach(c, rb);
+        }
+    }
+
+    /// <summary>The nearest rigid body in the world at or above the collider's object.</summary>
+    private static Rigidbody? FindRigidbody(Collider c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var comps = t.sceneObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb.moduleIndex >= 0) return rb;
+        }
+        return null;
+    }
+
+    private void Attach(Collider c, Rigidbody? rb)
+    {
+        c.RemoveFixtures();
+        if (c.attached != null && c.attached != rb) c.attached.colliders.Remove(c);
+        c.attachCheckedVersion = c.transform.version;
+        if (rb != null)
+        {
+            if (c.ownBody != null)
+            {
+                world.Remove(c.ownBody);
+                c.ownBody = null;
+            }
+            if (c.attached != rb) rb.colliders.Add(c);
+            c.attached = rb;
+            SyncBodyFromTransform(rb);
+            c.Sync(rb.body!, force: true);
+            return;
+        }
+        c.attached = null;
+        var t = c.transform;
+        var p = t.position;
+        var pos = new AVec2(p.X, p.Y);
+        float angle = PlaneMath.AngleOf(t.rotation);
+        if (c.ownBody == null)
+        {
+            c.ownBody = world.CreateBody(pos, angle, BodyType.Static);
+            c.ownBody.Tag = c;
+        }
+        else
+        {
+            c.ownBody.SetTransform(ref pos, angle);
+        }
+        c.ownSyncedVersion = t.version;
+        c.Sync(c.ownBody, force: true);
+    }
+
+    // ---- contacts and triggers ----
+
+    private void FindContacts()
+    {
+        _touchingNext.Clear();
+        for (int i = 0; i < _rigidbodies.Count; i++)
+        {
+            var b = _rigidbodies[i].body!;
+            if (b.BodyType != BodyType.Dynamic) continue; // every solid contact has a dynamic body in it
+            for (var edge = b.ContactList; edge != null; edge = edge.Next)
+            {
+                var contact = edge.Contact;
+                if (!contact.IsTouching) continue;
+                if (contact.FixtureA.Tag is not Collider ca || contact.FixtureB.Tag is not Collider cb) continue;
+                if (ca == cb || ca.isTrigger || cb.isTrigger || !ca.inWorld || !cb.inWorld) continue;
+                var pair = new ColliderPair(ca, cb);
+                if (!_touchingNext.Add(pair)) continue;
+                if (!_touching.Contains(pair)) QueueCollision(contact, ca, cb);
+            }
+        }
+        (_touching, _touchingNext) = (_touchingNext, _touching);
+    }
+
+    private void QueueCollision(nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact, Collider ca, Collider cb)
+    {
+        // Sides in registration order, so the order of the steps does not depend on the solver's.
+        bool swap = ca.id > cb.id;
+        contact.GetWorldManifold(out var normal, out var points);
+        int n = Math.Clamp(contact.Manifold.PointCount, 0, 2);
+        var forA = new ContactPoint[n];
+        var forB = new ContactPoint[n];
+        for (int i = 0; i < n; i++)
+        {
+            var p = new Vector3(points[i].X, points[i].Y, 0);
+            // The physics engine's normal points from A to B; each side gets it pointing toward itself.
+            forA[i] = new ContactPoint(p, new Vector3(-normal.X, -normal.Y, 0), ca, cb);
+            forB[i] = new ContactPoint(p, new Vector3(normal.X, normal.Y, 0), cb, ca);
+        }
+        if (swap)
+        {
+            (ca, cb) = (cb, ca);
+            (forA, forB) = (forB, forA);
+        }
+        _events.Add(new PhysicsEvent
+        {
+            kind = PhysicsEventKind.CollisionEnter,
+            a = ca,
+            b = cb,
+            rigidbodyA = ca.attached,
+            rigidbodyB = cb.attached,
+            contactsA = forA,
+            contactsB = forB,
+            velocityA = VelocityBeforeStep(ca.attached),
+            velocityB = VelocityBeforeStep(cb.attached),
+        });
+    }
+
+    // The speed the bodies met with: after the step the solver has already taken the impact out of it.
+    private static Vector3 VelocityBeforeStep(Rigidbody? rb) =>
+        rb?.body == null ? Vector3.Zero : new Vector3(rb.velocityBeforeStep.X, rb.velocityBeforeStep.Y, 0);
+
+    private void FindOverlaps()
+    {
+        _overlappingNext.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.isTrigger || c.fixtures.Count == 0) continue;
+            _queryCollider = c;
+            foreach (var f in c.fixtures)
+            {
+                _queryFixture = f;
+                // The fixture's own stored box lags behind a body that was placed rather than
+                // stepped; the shape's box at the body's pose is always current.
+                f.Body.GetTransform(out ATransform xf);
+                f.Shape.ComputeAABB(out AABB box, ref xf, 0);
+                world.QueryAABB(_overlapQuery, ref box);
+            }
+        }
+        _queryCollider = null;
+        _queryFixture = null;
+        foreach (var pair in _overlapping)
+            if (!_overlappingNext.Contains(pair)) QueueTrigger(PhysicsEventKind.TriggerExit, pair);
+        foreach (var pair in _overlappingNext)
+            if (!_overlapping.Contains(pair)) QueueTrigger(PhysicsEventKind.TriggerEnter, pair);
+        (_overlapping, _overlappingNext) = (_overlappingNext, _overlapping);
+    }
+
+    private bool OnOverlapCandidate(Fixture f)
+    {
+        var t = _queryCollider!;
+        if (f.Tag is not Collider other || other == t || !other.inWorld) return true;
+        // Trigger steps need a rigid body on at least one side; pieces of one body never trigger each other.
+        if (t.attached == null && other.attached == null) return true;
+        if (t.attached != null && t.attached == other.attached) return true;
+        var pair = new ColliderPair(t, other);
+        if (_overlappingNext.Contains(pair)) return true;
+        var mine = _queryFixture!;
+        mine.Body.GetTransform(out ATransform xfA);
+        f.Body.GetTransform(out ATransform xfB);
+        if (Touches(mine.Shape, ref xfA, f.Shape, ref xfB)) _overlappingNext.Add(pair);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether two shapes touch, from the solver's own manifold builders (they allocate nothing,
+    /// unlike the general distance test). Polygons count their 0.01-unit skin, as contacts do.
+    /// </summary>
+    private static bool Touches(Shape a, ref ATransform xfA, Shape b, ref ATransform xfB)
+    {
+        Manifold m = default;
+        switch (a, b)
+        {
+            case (CircleShape ca, CircleShape cb): AetherCollision.CollideCircles(ref m, ca, ref xfA, cb, ref xfB); break;
+            case (PolygonShape pa, CircleShape cb): AetherCollision.CollidePolygonAndCircle(ref m, pa, ref xfA, cb, ref xfB); break;
+            case (CircleShape ca, PolygonShape pb): AetherCollision.CollidePolygonAndCircle(ref m, pb, ref xfB, ca, ref xfA); break;
+            case (PolygonShape pa, PolygonShape pb): AetherCollision.CollidePolygons(ref m, pa, ref xfA, pb, ref xfB); break;
+            default: return AetherCollision.TestOverlap(a, 0, b, 0, ref xfA, ref xfB);
+        }
+        return m.PointCount > 0;
+    }
+
+    private void QueueTrigger(PhysicsEventKind kind, ColliderPair pair) => _events.Add(new PhysicsEvent
+    {
+        kind = kind,
+        a = pair.a,
+        b = pair.b,
+        rigidbodyA = pair.a.attached,
+        rigidbodyB = pair.b.attached,
+    });
+
+    /// <summary>A collider leaves the world: its overlaps end (exits are queued) and its contacts are forgotten.</summary>
+    private void ForgetPairs(Collider c)
+    {
+        _scratchPairs.Clear();
+        foreach (var pair in _overlapping)
+            if (pair.Contains(c)) _scratchPairs.Add(pair);
+        foreach (var pair in _scratchPairs)
+        {
+            _overlapping.Remove(pair);
+            QueueTrigger(PhysicsEventKind.TriggerExit, pair);
+        }
+        _scratchPairs.Clear();
+        foreach (var pair in _touching)
+            if (pair.Contains(c)) _scratchPairs.Add(pair);
+        foreach (var pair in _scratchPairs) _touching.Remove(pair);
+        _scratchPairs.Clear();
+    }
+
+    private void Dispatch()
+    {
+        if (_dispatching) return;
+        _dispatching = true;
+        try
+        {
+            // Steps may disable colliders, which queues more exits: the loop raises those too.
+            for (int i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                if (e.kind == PhysicsEventKind.CollisionEnter)
+                {
+                    var forA = new Collision(e.b, e.contactsA!, e.velocityB - e.velocityA);
+                    var forB = new Collision(e.a, e.contactsB!, e.velocityA - e.velocityB);
+                    DeliverSide(e.a, e.rigidbodyA, e.kind, e.b, forA);
+                    DeliverSide(e.b, e.rigidbodyB, e.kind, e.a, forB);
+                }
+                else
+                {
+                    DeliverSide(e.a, e.rigidbodyA, e.kind, e.b, null);
+                    DeliverSide(e.b, e.rigidbodyB, e.kind, e.a, null);
+                }
+            }
+        }
+        finally
+        {
+            _events.Clear();
+            _dispatching = false;
+        }
+    }
+
+    private void DeliverSide(Collider self, Rigidbody? rb, PhysicsEventKind kind, Collider other, Collision? collision)
+    {
+        var obj = self.sceneObjectOrNull;
+        if (obj != null) DeliverTo(obj, kind, other, collision);
+        var rbObj = rb?.sceneObjectOrNull;
+        if (rbObj != null && rbObj != obj) DeliverTo(rbObj, kind, other, collision);
+    }
+
+    private void DeliverTo(SceneObject obj, PhysicsEventKind kind, Collider other, Collision? collision)
+    {
+        if (obj.isDestroyed || !obj.activeInHierarchyCached) return;
+        var mask = kind switch
+        {
+            PhysicsEventKind.CollisionEnter => StepMask.OnCollisionEnter,
+            PhysicsEventKind.TriggerEnter => StepMask.OnTriggerEnter,
+            _ => StepMask.OnTriggerExit,
+        };
+        var targets = _scratchTargets;
+        targets.Clear();
+        foreach (var comp in obj.components)
+            if (comp is Behaviour b && (b.stepState.steps & mask) != 0 && b.isActiveAndEnabled) targets.Add(b);
+        for (int i = 0; i < targets.Count; i++)
+        {
+            var b = targets[i];
+            if (!b.isActiveAndEnabled) continue; // an earlier step switched it off
+            try
+            {
+                switch (kind)
+                {
+                    case PhysicsEventKind.CollisionEnter: b.OnCollisionEnter(collision!); break;
+                    case PhysicsEventKind.TriggerEnter: b.OnTriggerEnter(other); break;
+                    default: b.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Lifecycle.LogException(ex, b, kind.ToString());
+                runtime.ReportError(ex);
+            }
+        }
+        targets.Clear();
+    }
+
+    // ---- queries ----
+
+    private static bool PrepareRay(Vector3 direction, ref float maxDistance, out AVec2 dir)
+    {
+        dir = default;
+        float len = MathF.Sqrt(direction.X * direction.X + direction.Y * direction.Y);
+        if (!(len > 1e-12f) || !float.IsFinite(len)) return false; // zero (or broken) direction: nothing is hit
+        if (float.IsNaN(maxDistance) || maxDistance <= 0f) return false;
+        if (maxDistance > MaxRayLength) maxDistance = MaxRayLength;
+        dir = new AVec2(direction.X / len, direction.Y / len);
+        return true;
+    }
+
+    private bool HitsTriggers(QueryTriggerInteraction q) => q switch
+    {
+        QueryTriggerInteraction.Collide => true,
+        QueryTriggerInteraction.Ignore => false,
+        _ => queriesHitTriggers,
+    };
+
+    /// <summary>The nearest collider on the ray in the layer mask; see docs/physics.md for the rules.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        if (!PrepareRay(direction, ref maxDistance, out var dir)) return false;
+        if (autoSyncTransforms) SyncTransforms();
+        return _rays.Nearest(new AVec2(origin.X, origin.Y), dir, maxDistance, origin.Z, layerMask, HitsTriggers(queryTriggers), out hit);
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the colliders on the ray, nearest first; returns how many.</summary>
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!PrepareRay(direction, ref maxDistance, out var dir)) return 0;
+        if (autoSyncTransforms) SyncTransforms();
+        var all = _rays.Every(new AVec2(origin.X, origin.Y), dir, maxDistance, origin.Z, layerMask, HitsTriggers(queryTriggers));
+        int n = Math.Min(all.Count, results.Length);
+        all.CopyTo(0, results, 0, n);
+        all.Clear();
+        return n;
+    }
+
+    /// <summary>Every collider on the ray, nearest first (one hit each).</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        if (!PrepareRay(direction, ref maxDistance, out var dir)) return Array.Empty<RaycastHit>();
+        if (autoSyncTransforms) SyncTransforms();
+        var all = _rays.Every(new AVec2(origin.X, origin.Y), dir, maxDistance, origin.Z, layerMask, HitsTriggers(queryTriggers));
+        var result = all.ToArray();
+        all.Clear();
+        return result;
+    }
+
+    /// <summary>A collider in the layer mask whose shape contains the point, or null.</summary>
+    public Collider? OverlapPoint(Vector3 point, int layerMask = Physics.DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        if (autoSyncTransforms) SyncTransforms();
+        _queryPoint = new AVec2(point.X, point.Y);
+        _queryMask = layerMask;
+        _queryTriggers = HitsTriggers(queryTriggers);
+        _queryFound = null;
+        var box = new AABB(_queryPoint - new AVec2(1e-4f, 1e-4f), _queryPoint + new AVec2(1e-4f, 1e-4f));
+        world.QueryAABB(_pointQuery, ref box);
+        var found = _queryFound;
+        _queryFound = null;
+        return found;
+    }
+
+    private bool OnPointCandidate(Fixture f)
+    {
+        if (f.Tag is not Collider c || !c.inWorld) return true;
+        if ((_queryMask & (1 << c.sceneObject.layer)) == 0 || (c.isTrigger && !_queryTriggers)) return true;
+        if (!f.TestPoint(ref _queryPoint)) return true;
+        _queryFound = c;
+        return false; // found one: stop
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with the colliders in the layer mask whose shape's bounding
+    /// box overlaps the axis-aligned area between two corners (each collider once); returns how many.
+    /// </summary>
+    public int OverlapAreaNonAlloc(Vector3 pointA, Vector3 pointB, Collider[] results, int layerMask = Physics.DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (results.Length == 0) return 0;
+        if (autoSyncTransforms) SyncTransforms();
+        _queryArea = new AABB(new AVec2(MathF.Min(pointA.X, pointB.X), MathF.Min(pointA.Y, pointB.Y)),
+            new AVec2(MathF.Max(pointA.X, pointB.X), MathF.Max(pointA.Y, pointB.Y)));
+        _queryMask = layerMask;
+        _queryTriggers = HitsTriggers(queryTriggers);
+        _areaResults = results;
+        _areaCount = 0;
+        world.QueryAABB(_areaQuery, ref _queryArea);
+        _areaResults = null;
+        return _areaCount;
+    }
+
+    private bool OnAreaCandidate(Fixture f)
+    {
+        if (f.Tag is not Collider c || !c.inWorld) return true;
+        if ((_queryMask & (1 << c.sceneObject.layer)) == 0 || (c.isTrigger && !_queryTriggers)) return true;
+        var results = _areaResults!;
+        for (int i = 0; i < _areaCount; i++)
+            if (results[i] == c) return true; // another piece of one already found
+        // The tree's boxes are fattened; the shape's own box at the body's pose decides.
+        f.Body.GetTransform(out ATransform xf);
+        f.Shape.ComputeAABB(out AABB box, ref xf, 0);
+        if (!AABB.TestOverlap(ref box, ref _queryArea)) return true;
+        results[_areaCount++] = c;
+        return _areaCount < results.Length; // full: stop
+    }
+}
