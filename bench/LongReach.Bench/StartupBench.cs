@@ -85,8 +85,10 @@ public class StartupBench
     /// <summary>Publishes the game as ReadyToRun for this machine into a temporary folder; returns its main assembly.</summary>
     internal static string PublishReadyToRun()
     {
-        var assets = AssetsLocator.Find() ?? throw new InvalidOperationException("the game's assets were not found");
-        var project = Path.Combine(Path.GetDirectoryName(assets)!, "src", "Game", "LongReach.Game.csproj");
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (repo != null && !File.Exists(Path.Combine(repo.FullName, "LongReach.sln"))) repo = repo.Parent;
+        if (repo == null) throw new InvalidOperationException("the repository (LongReach.sln) was not found above the benchmark");
+        var project = Path.Combine(repo.FullName, "src", "Game", "LongReach.Game.csproj");
         var output = Path.Combine(Path.GetTempPath(), "lr-bench-r2r");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output })
