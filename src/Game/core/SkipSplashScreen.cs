@@ -9,9 +9,10 @@ public static class SkipSplashScreen
     [RunAtStartup(StartupMoment.BeforeSplashScreen)]
     public static void Skip()
     {
-        // Taken here, on the main thread; the worker only tells it to stop.
+        // Taken here, on the main thread; the worker only tells it to stop. A thread of its own, so a
+        // busy thread pool cannot hold the splash on screen.
         var splash = Runtime.Require().GetModule<SplashScreenModule>();
-        Task.Run(() => AsyncSkip(splash));
+        Task.Factory.StartNew(() => AsyncSkip(splash), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     public static void AsyncSkip(SplashScreenModule splash) => splash.Stop(SplashScreen.StopBehavior.StopImmediate);
