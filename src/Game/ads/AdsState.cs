@@ -25,7 +25,7 @@ public sealed class AdsState : RuntimeModule
     /// <summary>The shared ads settings once loaded (see <see cref="AdsInfoBase"/>).</summary>
     internal AdsInfoSetting? setting;
 
-    /// <summary>Builds the ad network adapter; null on the desktop, where the test adapter serves (tests supply their own).</summary>
+    /// <summary>Tests: builds the adapter used in place of the ad network adapter for the <c>Admob</c> platform; null uses the real one.</summary>
     public Func<AdsInfoSetting, IAdsSDK?>? networkAdapterFactory;
 
     // ---- the forced-interstitial countdown ----

@@ -9,9 +9,9 @@ public static class SkipSplashScreen
     [RunAtStartup(StartupMoment.BeforeSplashScreen)]
     public static void Skip()
     {
-        // Taken here, on the main thread; the worker only tells it to stop. A thread of its own, so a
-        // busy thread pool cannot hold the splash on screen.
+        // Taken here, on the main thread; the worker only tells it to stop.
         var splash = Runtime.Require().GetModule<SplashScreenModule>();
+        // Its own thread, so a busy thread pool cannot hold the splash on screen.
         Task.Factory.StartNew(() => AsyncSkip(splash), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 

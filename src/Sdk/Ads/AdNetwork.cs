@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using LongReach.Engine.Core;
 using LongReach.Engine.Diagnostics;
 
@@ -9,7 +10,8 @@ namespace LongReach.Sdk.Ads;
 /// in real time, fill or fail as the behaviour file says (<see cref="AdNetworkConfig"/>), and show as
 /// a full-screen overlay over the game with a countdown and a close button. Each notification arrives
 /// on the thread the behaviour file names for its kind: "main" ones are run from the frame loop, on
-/// the main thread, a moment after the call that caused them; "worker" ones on a thread-pool thread.
+/// the main thread, a moment after the call that caused them; "worker" ones, in order, on the network's
+/// own thread, which knows no run (as an SDK's thread would not).
 /// Every call and notification is appended as a JSON line to "sdk/ads.jsonl" in the data folder.
 /// </summary>
 public sealed class AdNetwork : RuntimeModule
@@ -26,6 +28,8 @@ public sealed class AdNetwork : RuntimeModule
     private int _workersRunning;
     private int _nextResponse;
     private SceneObject? _agent;
+    private readonly BlockingCollection<Action> _workerQueue = new();
+    private Thread? _worker;
 
     public AdNetwork(Runtime runtime) : base(runtime)
     {
@@ -153,23 +157,50 @@ public sealed class AdNetwork : RuntimeModule
             return;
         }
         Interlocked.Increment(ref _workersRunning);
-        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        EnsureWorker();
+        try
         {
-            try
+            _workerQueue.Add(() =>
             {
-                Run();
-            }
-            catch (Exception e)
+                try
+                {
+                    Run();
+                }
+                catch (Exception e)
+                {
+                    // On a device an exception in an SDK thread kills the app; here it is reported and the game goes on.
+                    // The network's thread knows no current run, so the run's own log takes the line.
+                    runtime.log.Error($"An ad network callback ({subject} {what}) failed on its worker thread: {e}");
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref _workersRunning);
+                }
+            });
+        }
+        catch (InvalidOperationException)
+        {
+            // The run has ended; nothing is delivered any more.
+            Interlocked.Decrement(ref _workersRunning);
+        }
+    }
+
+    private void EnsureWorker()
+    {
+        lock (_gate)
+        {
+            if (_worker != null) return;
+            // Started without the run's context: a notification on it sees no current runtime, as on a device.
+            using (ExecutionContext.SuppressFlow())
             {
-                // On a device an exception in an SDK thread kills the app; here it is reported and the game goes on.
-                // A worker of the network knows no current run, so the run's own log takes the line.
-                runtime.log.Error($"An ad network callback ({subject} {what}) failed on a worker thread: {e}");
+                _worker = new Thread(() =>
+                {
+                    foreach (var job in _workerQueue.GetConsumingEnumerable()) job();
+                })
+                { IsBackground = true, Name = "ad network" };
+                _worker.Start();
             }
-            finally
-            {
-                Interlocked.Decrement(ref _workersRunning);
-            }
-        }, null);
+        }
     }
 
     /// <summary>Waits until every notification sent to a worker thread has been handled (tests); false on timeout.</summary>
@@ -258,5 +289,6 @@ public sealed class AdNetwork : RuntimeModule
             _timers.Clear();
             _posted.Clear();
         }
+        _workerQueue.CompleteAdding();
     }
 }

@@ -34,6 +34,32 @@ public class WindowInputTests
         Assert.Equal(heldAfter, held);
     }
 
+    public static TheoryData<bool, int, bool, bool, bool> Queued => new()
+    {
+        // held before, edges (as ints) → the frame's press, release, held after
+        { false, (int)Edges.None, false, false, false },
+        { false, (int)Edges.Down, true, false, true },
+        { true, (int)Edges.Up, false, true, false },
+        { false, (int)(Edges.Down | Edges.Up), true, true, false },
+        { true, (int)(Edges.UpBefore | Edges.Down), true, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Queued))]
+    public void Queued_edges_reach_the_frame_in_the_order_they_happened(bool heldBefore, int edges, bool pressed, bool released, bool heldAfter)
+    {
+        var input = new InputState();
+        var at = new Vector2(10, 20);
+        if (heldBefore)
+        {
+            input.QueuePointerDown(at, 1);
+            input.BeginFrame();
+        }
+        QueueButton(input, at, 1, (Edges)edges);
+        input.BeginFrame();
+        Assert.Equal((pressed, released, heldAfter), (input.GetButtonDown(1), input.GetButtonUp(1), input.GetButton(1)));
+    }
+
     [Fact]
     public void A_click_shorter_than_a_frame_is_a_press_and_a_release_in_the_next_frame()
     {

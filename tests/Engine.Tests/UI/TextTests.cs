@@ -139,4 +139,32 @@ public class TextTests
         Assert.Equal(20f, call.size);
         Assert.Equal(new Vector2(0, 50), call.topLeft);
     }
+
+    [Fact]
+    public void A_link_colour_draws_one_underline_per_link_line_under_its_words_only()
+    {
+        var (ui, text) = Label("read the <link=\"https://a.test\">privacy policy</link> now", 5000);
+        using (ui)
+        {
+            var plain = new RecordingDrawContext();
+            ui.canvas.DrawScreen(plain);
+            Assert.Empty(plain.triangles);
+
+            var mark = new LongReach.Engine.Core.Color(1, 0.5f, 0, 1);
+            text.linkUnderline = mark;
+            var ctx = new RecordingDrawContext();
+            ui.canvas.DrawScreen(ctx);
+            var line = Assert.Single(ctx.triangles);
+            Assert.Equal(mark, line.color);
+            var (_, rect) = Assert.Single(text.GetLinkRects());
+            var toCanvas = ((RectTransform)text.transform).GetLocalToScreenMatrix();
+            var left = Vector2.Transform(new Vector2(rect.xMin, rect.yMin), toCanvas);
+            var right = Vector2.Transform(new Vector2(rect.xMax, rect.yMax), toCanvas);
+            // As wide as the link's words, in the lower part of their line, a few units thick.
+            UiFixture.Near(left.X, line.positions.Min(p => p.X));
+            UiFixture.Near(right.X, line.positions.Max(p => p.X));
+            Assert.InRange(line.positions.Min(p => p.Y), left.Y, left.Y + (right.Y - left.Y) / 2);
+            Assert.InRange(line.positions.Max(p => p.Y) - line.positions.Min(p => p.Y), 1f, 6f);
+        }
+    }
 }

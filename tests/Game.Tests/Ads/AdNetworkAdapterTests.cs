@@ -258,4 +258,54 @@ public class AdNetworkAdapterTests
         Assert.Contains("Show Interstitial admob Interstitial", run.AdEvents());
         Assert.Contains("Show RewardedVideo admob GetHint", run.AdEvents());
     }
+
+    [Fact]
+    public void When_every_ad_loads_the_app_open_ad_is_asked_for_first_and_shown_and_the_banner_waits_for_a_refresh()
+    {
+        using var run = new NetworkRun();
+        var formats = run.network.ReadRecord().Where(e => e.GetProperty("kind").GetString() == "load")
+            .Select(e => e.GetProperty("format").GetString()).ToList();
+        Assert.Equal(new[] { "appOpen", "banner", "rewarded", "interstitial" }, formats);
+        Assert.Equal(AdFormat.AppOpen, run.network.overlay?.ad.format);
+        var banner = Assert.Single(run.network.banners);
+        Assert.Equal((AdSize.IABBanner, AdPosition.Bottom, "unit/banner"), (banner.size, banner.position, banner.adUnitId));
+        Assert.True(banner.isLoaded);
+        Assert.False(banner.isOnScreen);
+        run.ads.ShowBanner(true);
+        Assert.True(banner.isOnScreen);
+    }
+
+    [Fact]
+    public void A_failed_rewarded_load_is_not_retried_and_an_interstitial_asked_for_without_one_still_restarts_its_cooldown()
+    {
+        var config = NetworkRun.Quick(c =>
+        {
+            c.rewarded.loadErrors.Add(new() { code = 3, message = "No fill." });
+            c.interstitial.loadErrors.Add(new() { code = 3, message = "No fill." });
+        });
+        using var run = new NetworkRun(config, setting: Interstitials(), start: false, beforeStart: BlockFirstAppOpen);
+        run.Start();
+        Assert.Contains("Rewarded ad failed to load an ad with error : No fill.", run.messages);
+        Assert.Contains("interstitial ad failed to load an ad with error : No fill.", run.messages);
+        int rewards = 0;
+        run.ads.ShowReward(AdsRewardType.GetSkin, () => rewards++, false);
+        run.Seconds(70);
+        run.Settle();
+        Assert.False(run.ads.RewardAdsIsReady());
+        Assert.Null(run.network.overlay);
+        Assert.Equal(0, rewards);
+        Assert.Equal(1, run.Loads(AdFormat.Rewarded));
+
+        Assert.True(AdsLogic.GetCurrentInterTimer() > 30);
+        run.ads.ShowInterstitial();
+        Assert.Equal("Interstitial ad is not ready yet.", run.messages[^1]);
+        Assert.True(AdsLogic.GetCurrentInterTimer() < 1);
+    }
+
+    private static AdsInfoSetting Interstitials()
+    {
+        var s = NetworkRun.Units();
+        s.interstitialAdsCd = 30;
+        return s;
+    }
 }

@@ -162,6 +162,17 @@ public class LoadingSceneTests
     }
 
     [Fact]
+    public void A_bar_of_no_duration_is_full_on_its_first_step()
+    {
+        using var run = new LaunchRun(new AdsInfoSetting { appOpenAdsProtectionCd = 0f });
+        Assert.True(run.loading.barFull);
+        Assert.Equal("Loading 100%", run.loading.num.text);
+        Assert.Equal(1f, run.loading.fill.fillAmount);
+        run.host.Step(2);
+        Assert.Equal("Main", run.scene);
+    }
+
+    [Fact]
     public void Without_preinstallation_there_is_no_splash_consent_or_domain_call()
     {
         using var run = new LaunchRun(new AdsInfoSetting { appOpenAdsProtectionCd = 1f });

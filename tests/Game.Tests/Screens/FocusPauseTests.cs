@@ -16,7 +16,11 @@ public class FocusPauseTests
     {
         using var game = new AdsGame();
         var overlay = Overlay(game);
+        // The window getting the focus (as it does when it opens) stops nothing.
+        game.host.Focus(true);
+        game.host.Step();
         Assert.False(overlay.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
 
         game.host.Focus(false);
         game.host.Step();

@@ -88,6 +88,21 @@ public class LevelEndTests
         Assert.False(level.Hint.sceneObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData("BtnSkip")]
+    [InlineData("BtnShop")]
+    [InlineData("BtnHint")]
+    [InlineData("BtnBack")]
+    public void While_the_level_is_played_each_in_level_button_clicks(string button)
+    {
+        using var run = new ScreenRun();
+        PlayLevel(run, 6);
+        var ui = AudioSvc.Instance.UiAudio!;
+        ui.clip = null;
+        run.Click("LevelWind/Safe/" + button);
+        Assert.Equal("MAIN BUTTON", ui.clip?.name);
+    }
+
     [Fact]
     public void A_skip_granted_while_the_level_is_played_wins_it()
     {

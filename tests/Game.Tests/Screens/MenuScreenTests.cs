@@ -71,6 +71,7 @@ public class MenuScreenTests
         var ui = AudioSvc.Instance.UiAudio!;
         ui.clip = null;
         run.Click((RectTransform)Items()[tapped - 1].transform);
+        Assert.Equal(enters ? "LEVEL SELLECT" : null, ui.clip?.name);
         if (!enters)
         {
             run.host.Step(5);
@@ -220,6 +221,20 @@ public class MenuScreenTests
         else run.Click("ShopWind/Safe/BtnClose");
         Assert.Equal(new[] { fromLevel ? WindType.LevelWind : WindType.StartWind }, OpenWindows());
         if (fromLevel) Assert.False(level!.isDestroyed); // the level stayed loaded underneath
+    }
+
+    [Fact]
+    public void The_shop_opened_from_a_level_returns_to_it_after_an_earlier_visit_from_the_start_screen()
+    {
+        using var run = new ScreenRun();
+        run.Click("StartWind/Safe/BtnShop");
+        run.Click("ShopWind/Safe/BtnClose");
+        Assert.Equal(new[] { WindType.StartWind }, OpenWindows());
+        run.Click("StartWind/Safe/BtnPlay");
+        run.WaitLevelScreen();
+        run.Click("LevelWind/Safe/BtnShop");
+        run.Click("ShopWind/Safe/BtnClose");
+        Assert.Equal(new[] { WindType.LevelWind }, OpenWindows());
     }
 
     [Theory]
