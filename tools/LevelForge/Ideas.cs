@@ -332,6 +332,29 @@ public static class Ideas
         return true;
     }
 
+    /// <summary>A slab across the solution's longest stretch: the hand has to find a way round that too.</summary>
+    public static bool Obstruct(Draft d, Solution s)
+    {
+        var path = new[] { d.L.hand }.Concat(s.hint).ToList();
+        var order = Enumerable.Range(1, path.Count - 1).OrderByDescending(i => (path[i] - path[i - 1]).Len).ToList();
+        foreach (int i in order)
+        {
+            P a = path[i - 1], b = path[i];
+            if ((b - a).Len < 3.0) break;
+            foreach (double t in new[] { 0.5, 0.4, 0.6 })
+            {
+                P at = a + (b - a) * t + (b - a).Norm.Perp * d.Range(-0.5, 0.5);
+                double rot = Math.Atan2(b.y - a.y, b.x - a.x) * 180 / Math.PI + 90 + d.Range(-20, 20);
+                var local = Draft.Slab(d.Range(1.9, 2.7), d.Range(0.55, 0.7));
+                var sh = Shape.Poly(local.Select(p => at + p.Rotate(Math.Round(rot))));
+                if (!d.Free(sh, 0.75) || (at - d.L.targets[s.finalTarget]).Len < 1.5) continue;
+                d.AddPiece("Block", at, local, rot);
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>A hazard close beside the solution: the line has little room on either side.</summary>
     public static bool Tighten(Draft d, Solution s, double diff)
     {

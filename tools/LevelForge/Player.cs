@@ -17,7 +17,7 @@ public static class Player
     /// <summary>One play: a level's template text, the bot's mode, and a name to report it by.</summary>
     public sealed record Job(string id, int level, string mode, string text);
 
-    /// <summary>"win", "lose 1|2|3" or "stopped" (nothing ended: the drag was held up), and the game time it took.</summary>
+    /// <summary>"win", "lose 1|2|3" or "stopped" (nothing ended: the drag was held up), and the game time from the level's start.</summary>
     public sealed record Result(string id, string verdict, double seconds);
 
     public const int MaxWorkers = 6;
@@ -93,24 +93,26 @@ public static class Player
             string target = Path.Combine(levelDir, $"lv{level + 200}.json");
             File.Copy(parts[3], target, true);
             if (Directory.Exists(data)) Directory.Delete(data, true);
-            var (verdict, seconds) = Play(level, parts[2] == "straight" ? AutoplayMode.Straight : AutoplayMode.Hint, content, data);
+            var (verdict, seconds) = Play(level, parts[2] == "straight" ? AutoplayMode.Straight : AutoplayMode.Hint, content, data, assets);
             output.WriteLine($"{parts[0]}\t{verdict}\t{seconds.ToString("0.00", CultureInfo.InvariantCulture)}");
         }
         return 0;
     }
 
     /// <summary>One level, one bot, in a fresh headless host; "stopped" when nothing ends in time.</summary>
-    public static (string verdict, double seconds) Play(int level, AutoplayMode mode, string assets, string data)
+    public static (string verdict, double seconds) Play(int level, AutoplayMode mode, string assets, string data, string realAssets)
     {
-        LongReach.Engine.Diagnostics.Log.toConsole = false;
         var options = new GameOptions { headless = true, level = level, autoplay = mode, dataDirectory = data, assetsRoot = assets };
-        using var host = new HeadlessHost(new HostOptions { assetsRoot = assets, dataDirectory = data, rethrowErrors = false });
+        using var host = new HeadlessHost(new HostOptions { assetsRoot = assets, linkedContentRoots = [realAssets], dataDirectory = data, rethrowErrors = false, logToConsole = false });
         var session = new GameSession(options);
         session.Start(host.runtime);
         host.Boot(session.firstScene);
+        // the time counts from the level's start, not from the game's boot
+        host.RunUntil(() => (LongReach.Gameplay.LevelSys.HasInstance && LongReach.Gameplay.LevelSys.Instance.CurrentLevel != null) || host.runtime.errors.Count > 0, 30);
+        double t0 = host.runtime.time.time;
         // a drag that is held up by an obstacle lets go outside the target and nothing more happens
         bool ended = host.RunUntil(() => session.finished || host.runtime.errors.Count > 0, mode == AutoplayMode.Straight ? 25 : 60);
-        double t = host.runtime.time.time;
+        double t = host.runtime.time.time - t0;
         host.Quit();
         if (host.runtime.errors.Count > 0) return ($"error {host.runtime.errors[0].ToString()?.Split('\n')[0].Replace('\t', ' ')}", t);
         if (!ended || session.verdict == null) return ("stopped", t);

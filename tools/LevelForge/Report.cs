@@ -111,7 +111,7 @@ Columns: **bends**, the arm's bends in the solution; **detour**, the solution's 
 from the hand to its target; **margin**, the smallest gap (units) between the hand's edge or the arm and a hazard
 along the solution (none: no hazard); **straight**, what the straight drag at the nearest target does (`stopped`:
 an obstacle holds the hand up and nothing ends); **nudged**, what the hint does with its corner points moved 0.35
-units each way; **time**, game seconds from start-up to the win along the hint. `docs/levels.json` holds the same
+units each way; **time**, game seconds from the level's start to the win along the hint. `docs/levels.json` holds the same
 data for tests; `docs/levels/curve.png` plots the scores and `docs/levels/sheet-*.png` show the first frames.
 
 """);

@@ -200,6 +200,18 @@ public sealed class EventSystem : RuntimeModule
         _hovered.AddRange(_chain);
     }
 
+    /// <summary>
+    /// Presses and releases <paramref name="target"/> as a click on it would (down, up, click
+    /// notifications), without moving the pointer: the keyboard's Enter on the focused button.
+    /// </summary>
+    public void Submit(SceneObject target)
+    {
+        if (target.isDestroyed || !target.activeInHierarchy) return;
+        Execute<IPointerDownHandler>(target, static (h, d) => h.OnPointerDown(d));
+        Execute<IPointerUpHandler>(target, static (h, d) => h.OnPointerUp(d));
+        Execute<IPointerClickHandler>(target, static (h, d) => h.OnPointerClick(d));
+    }
+
     /// <summary>The object itself or its nearest ancestor with an active, enabled component handling <typeparamref name="T"/>.</summary>
     public static SceneObject? FindHandler<T>(SceneObject obj) where T : class
     {
