@@ -51,6 +51,13 @@ public sealed class KeyboardNavigation : RuntimeModule
     /// <summary>Before the event system, which reads the pointer this one moves.</summary>
     public override int order => -200;
 
+    /// <summary>
+    /// Where a key press takes hold when the game has a better place for it than where the pointer
+    /// is (the piece the player drags); the pointer goes there first. Null, or a null answer, presses
+    /// where the pointer is.
+    /// </summary>
+    public Func<Vector2?>? pressPoint;
+
     /// <summary>The button under the focus ring; null when the ring is not showing.</summary>
     public Button? focused { get; private set; }
 
@@ -115,6 +122,11 @@ public sealed class KeyboardNavigation : RuntimeModule
         drawsPointer = true;
         if (!pressed && input.GetButton(0)) return; // the mouse holds it already
         pressed = !pressed;
+        if (pressed && pressPoint?.Invoke() is Vector2 at && at != _pointer)
+        {
+            _pointer = _expected = at;
+            input.QueuePointerMove(at);
+        }
         if (pressed) input.QueuePointerDown(_pointer);
         else input.QueuePointerUp(_pointer);
     }
@@ -225,15 +237,16 @@ public sealed class KeyboardNavigation : RuntimeModule
         {
             var r = rt.GetScreenRect();
             // A dark edge on both sides of the bright ring keeps it visible on light and dark art alike.
-            Frame(dc, Grow(r, unit * 3f), unit * 3f, RingEdge);
-            Frame(dc, Grow(r, unit * 2f), unit, RingInk);
+            Frame(dc, Grow(r, unit * 4f), unit * 4f, RingEdge);
+            Frame(dc, Grow(r, unit * 3f), unit * 2f, RingInk);
         }
         if (drawsPointer)
         {
-            float radius = unit * 7f;
-            Circle(dc, _pointer, radius + unit, unit * 3f, RingEdge);
-            Circle(dc, _pointer, radius + unit, unit, RingInk);
-            if (pressed) Circle(dc, _pointer, radius * 0.4f, radius * 0.8f, RingInk);
+            // Held, the ring opens wide around what it holds so that stays in sight; resting, a small ring with a dot.
+            float radius = unit * (pressed ? 13f : 7f);
+            Circle(dc, _pointer, radius, unit * 4f, RingEdge);
+            Circle(dc, _pointer, radius, unit * 2f, RingInk);
+            if (!pressed) Circle(dc, _pointer, unit, unit * 2f, RingInk);
         }
     }
 

@@ -92,6 +92,26 @@ public sealed class KeyboardNavigationTests : IDisposable
     }
 
     [Fact]
+    public void A_press_takes_hold_where_the_game_says_and_presses_where_the_pointer_is_when_it_says_nothing()
+    {
+        AddButton("Piece", 800, 1600);
+        Vector2? hold = new Vector2(900, 1700);
+        keys.pressPoint = () => hold;
+        Tap(KeyCode.Space);
+        Assert.Equal(new Vector2(900, 1700), _ui.host.runtime.input.pointerPosition);
+        Tap(KeyCode.Space);
+        Assert.Equal(new[] { "Piece" }, _clicks);
+
+        hold = null;
+        _ui.host.WindowPointerMove(new Vector2(10, 10));
+        _ui.host.Step();
+        Tap(KeyCode.Space);
+        Assert.Equal(new Vector2(10, 10), _ui.host.runtime.input.pointerPosition);
+        Tap(KeyCode.Space);
+        Assert.Equal(new[] { "Piece" }, _clicks);
+    }
+
+    [Fact]
     public void The_ring_waits_for_a_button_to_become_pressable_and_leaves_one_that_is_covered()
     {
         _ = keys;

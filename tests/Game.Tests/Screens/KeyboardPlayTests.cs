@@ -128,6 +128,9 @@ public class KeyboardPlayTests
         run.host.Step(30);
         run.Tap(KeyCode.Space);
         Assert.True(run.keys.pressed);
+        // The press takes hold on the hand, wherever the keys' pointer was resting.
+        var handOnScreen = Engine.Rendering.Camera.main!.WorldToScreenPoint(hand.transform.position);
+        Assert.True(System.Numerics.Vector2.Distance(run.keys.pointer, new System.Numerics.Vector2(handOnScreen.X, handOnScreen.Y)) < 3f, "the key press did not take hold on the hand");
         Assert.True(run.HoldUntil(KeyCode.UpArrow, () => hand.isFinish, 600), "the hand never reached the target by the Up key");
         Assert.True(hand.transform.position.Y > start.Y + 3f, "the hand did not travel up");
         Assert.True(MathF.Abs(hand.transform.position.X - start.X) < 0.2f, "Up alone moved the hand sideways");
