@@ -99,13 +99,17 @@ public static class GameLauncher
                 dataDirectory = dataDir,
                 developmentBuild = options.developmentBuild,
                 startupAssemblies = GameSession.StartupAssemblies,
-                screenWidth = options.windowSize.width,
-                screenHeight = options.windowSize.height,
+                screenWidth = (options.windowSize ?? GameOptions.DefaultWindowSize).width,
+                screenHeight = (options.windowSize ?? GameOptions.DefaultWindowSize).height,
+                gameAspect = GameOptions.GameAspect,
                 rethrowErrors = false,
             },
             new WindowOptions
             {
                 title = "Long Reach",
+                barColor = BarColor,
+                placementFile = WindowPlacement.PathIn(dataDir),
+                sizeGiven = options.windowSize != null,
                 startAudioDevice = () => audio?.StartDevice(new RaylibAudioDevice()),
                 stopAudioDevice = () => audio?.StopDevice(),
             });
@@ -126,10 +130,17 @@ public static class GameLauncher
         return code;
     }
 
+    /// <summary>The bars beside (or above and below) the game area in a window of another shape: the night blue of the game's backdrops, darker.</summary>
+    public static readonly LongReach.Engine.Core.Color BarColor = new(0.07f, 0.08f, 0.12f, 1f);
+
     private static int RunHeadless(GameOptions options, string assetsRoot, string dataDir)
     {
+        var size = options.windowSize ?? (1080, 1920);
         using var host = new HeadlessHost(new HostOptions
         {
+            screenWidth = size.width,
+            screenHeight = size.height,
+            gameAspect = GameOptions.GameAspect,
             assetsRoot = assetsRoot,
             dataDirectory = dataDir,
             developmentBuild = options.developmentBuild,

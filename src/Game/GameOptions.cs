@@ -11,7 +11,13 @@ public sealed record GameOptions
     /// <summary>A level template file to play directly, reloaded when it changes.</summary>
     public string? levelFile { get; init; }
     public bool developmentBuild { get; init; }
-    public (int width, int height) windowSize { get; init; } = (540, 960);
+    /// <summary>The window size asked for; null: the size the window had last time, else <see cref="DefaultWindowSize"/> (headless: the full 1080 x 1920 screen).</summary>
+    public (int width, int height)? windowSize { get; init; }
+
+    public static readonly (int width, int height) DefaultWindowSize = (540, 960);
+
+    /// <summary>The game area's shape (portrait, as its layouts are made), kept inside any window with bars around it.</summary>
+    public const float GameAspect = 1080f / 1920f;
     public string? screenshot { get; init; }
     public string? assetsRoot { get; init; }
     public Devtools.AutoplayMode? autoplay { get; init; }

@@ -3,6 +3,7 @@ using LongReach.Core;
 using LongReach.Devtools;
 using LongReach.Engine.Assets;
 using LongReach.Engine.Core;
+using LongReach.Engine.UI;
 using LongReach.Gameplay;
 using LongReach.Screens;
 using LongReach.Sdk.Ads;
@@ -82,6 +83,8 @@ public sealed class GameSession
         if (options.adNetwork != null) runtime.GetModule<AdNetwork>().Configure(ReadAdNetwork(options.adNetwork));
         AnalyticsService.Start(runtime, options.remoteConfig);
         runtime.SetService(new HapticsService(runtime.options.dataDirectory));
+        // Every level, window and the shop can be played with keys or a gamepad alone.
+        runtime.GetModule<KeyboardNavigation>();
         var launch = runtime.GetModule<LaunchHooks>();
         launch.openDebugPanel = options.openDebugPanel;
         launch.mockAd = options.mockAd;

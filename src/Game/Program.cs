@@ -14,7 +14,7 @@ var level = new Option<int?>("--level") { Description = "Enter level N (1-200) d
 level.CustomParser = r => WholeNumber(r, 1, 200, "--level must be a whole number between 1 and 200");
 var levelFile = new Option<string?>("--level-file") { Description = "Play this level template file directly (in a window or headless) and play it again whenever it changes; with --level N it plays as level N (default: from a name like lv237.json, else level 1)." };
 var dev = new Option<bool>("--dev") { Description = "Development build: log output on, debug panel available." };
-var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT (default 540x960)." };
+var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT (default: the size the window had last time, else 540x960); the portrait game keeps its shape inside it." };
 size.Validators.Add(r =>
 {
     var v = r.GetValueOrDefault<string?>();
@@ -51,7 +51,7 @@ root.SetAction(parse =>
         level = parse.GetValue(level),
         levelFile = parse.GetValue(levelFile),
         developmentBuild = parse.GetValue(dev),
-        windowSize = ParseSize(parse.GetValue(size) ?? "540x960")!.Value,
+        windowSize = parse.GetValue(size) is string sz ? ParseSize(sz) : null,
         screenshot = parse.GetValue(screenshot),
         assetsRoot = parse.GetValue(assets),
         autoplay = parse.GetValue(autoplay) switch

@@ -24,9 +24,18 @@ if (noDisplay != null)
     return 3;
 }
 bool wide = scene == "labels";
+// "letterbox": a 600x400 window around a game area of half its height's width (200x400 at x = 200),
+// magenta bars. "placement": the window keeps its place in window.json in the assets folder.
+bool boxed = scene == "letterbox";
 using var host = new WindowHost(
-    new HostOptions { assetsRoot = assets, screenWidth = wide ? 800 : 200, screenHeight = 400, rethrowErrors = false },
-    new WindowOptions { title = "probe", resizable = false });
+    new HostOptions { assetsRoot = assets, screenWidth = wide ? 800 : boxed ? 600 : 200, screenHeight = 400, rethrowErrors = false, gameAspect = boxed ? 0.5f : null },
+    new WindowOptions
+    {
+        title = "probe",
+        resizable = false,
+        barColor = new Color(1, 0, 1, 1),
+        placementFile = scene == "placement" ? WindowPlacement.PathIn(assets) : null,
+    });
 var rt = host.runtime;
 
 // Camera: 10 units tall on 400 pixels, so 40 pixels per unit, origin at the screen centre (100, 200).
@@ -98,6 +107,24 @@ else if (scene == "labels")
     root.AddComponent<Canvas>().referenceResolution = new Vector2(800, 400);
     AddLabel(root.transform, LabelProbe.Text, 20, 20, 40);
     AddLabel(root.transform, LabelProbe.Text, 20, 120, 80);
+}
+else if (scene == "letterbox")
+{
+    // The basic scene's green square (pixels x 20..60, y(top) 60..100 of the game area) and a white
+    // 20 x 20 canvas box at the canvas's bottom-left corner.
+    AddSprite("svg", "green", new Vector2(-1.5f, 3), Color.white);
+    var root = new SceneObject("Canvas", typeof(RectTransform));
+    root.AddComponent<Canvas>().referenceResolution = new Vector2(200, 400);
+    var box = new SceneObject("box", typeof(RectTransform));
+    box.transform.SetParent(root.transform, false);
+    var br = (RectTransform)box.transform;
+    br.anchorMin = br.anchorMax = br.pivot = Vector2.Zero;
+    br.sizeDelta = new Vector2(20, 20);
+    box.AddComponent<Image>().color = Color.white;
+}
+else if (scene == "placement")
+{
+    // Nothing to draw: the window's size and place are what is looked at.
 }
 else
 {

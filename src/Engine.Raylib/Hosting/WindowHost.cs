@@ -86,23 +86,30 @@ public sealed class WindowHost : IDisposable
 
     private int _fps = -2;
     private readonly WindowActivity _activity = new();
+    private WindowPlacement? _windowed;
 
     /// <summary>Opens the window and the render device (and starts the audio device); false when raylib cannot.</summary>
     public bool Open()
     {
         if (isOpen) return true;
-        var flags = ConfigFlags.Msaa4xHint;
+        // High density: the framebuffer gets the display's real pixels (a 200 % display doubles them),
+        // and art is rasterised for the pixels it covers, so nothing is drawn small and scaled up.
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         if (_window.resizable) flags |= ConfigFlags.ResizableWindow;
         if (_window.hidden) flags |= ConfigFlags.HiddenWindow;
         RaylibLog.Install();
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.screenWidth, _options.screenHeight, _window.title);
+        var saved = _window.placementFile != null ? WindowPlacement.Load(runtime.fileSystem, _window.placementFile) : null;
+        int width = saved != null && !_window.sizeGiven ? saved.width : _options.screenWidth;
+        int height = saved != null && !_window.sizeGiven ? saved.height : _options.screenHeight;
+        Raylib.InitWindow(width, height, _window.title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The game window could not be opened (raylib could not create an OpenGL context).");
             return false;
         }
         isOpen = true;
+        if (saved != null) Restore(saved);
         // Escape belongs to the game (back), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         _input.buttonEvents = GlfwButtonEvents.TryAttach();
@@ -113,6 +120,49 @@ public sealed class WindowHost : IDisposable
     }
 
     public bool isOpen { get; private set; }
+
+    /// <summary>Puts the window where it was last time, if that place is still on a monitor (a monitor may have gone since).</summary>
+    private void Restore(WindowPlacement saved)
+    {
+        if (OnAMonitor(saved)) Raylib.SetWindowPosition(saved.x, saved.y);
+        if (saved.fullScreen) ToggleFullScreen();
+    }
+
+    private static bool OnAMonitor(WindowPlacement p)
+    {
+        // Enough of the title bar must be on some monitor to take hold of the window again.
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (p.x + 60 > at.X && p.x < at.X + mw - 60 && p.y >= at.Y && p.y < at.Y + mh - 40) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether the window is in borderless full screen.</summary>
+    public bool fullScreen => isOpen && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Borderless full screen on or off (F11, Alt+Enter); leaving it goes back to the windowed size and place.</summary>
+    public void ToggleFullScreen()
+    {
+        if (!isOpen) return;
+        if (!fullScreen) _windowed = Placement(false);
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>The window's place now; while full screen, the windowed one it will go back to.</summary>
+    private WindowPlacement Placement(bool full)
+    {
+        if (full && _windowed != null) return _windowed with { fullScreen = true };
+        var pos = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)pos.X, (int)pos.Y,
+            Math.Clamp(Raylib.GetScreenWidth(), WindowPlacement.MinSide, WindowPlacement.MaxSide),
+            Math.Clamp(Raylib.GetScreenHeight(), WindowPlacement.MinSide, WindowPlacement.MaxSide), full);
+    }
+
+    /// <summary>Where the game area sits in the window this frame.</summary>
+    public Platform.Letterbox letterbox { get; private set; }
 
     /// <summary>
     /// One frame: input, screen facts, pause and focus notifications, <see cref="Runtime.Frame"/> with raylib's
@@ -131,11 +181,16 @@ public sealed class WindowHost : IDisposable
         if (focus == true) runtime.NotifyFocus(true);
 
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
-        runtime.screen.Set(w, h);
+        var box = letterbox = Platform.Letterbox.Fit(w, h, _options.gameAspect);
+        runtime.screen.Set(box.width, box.height);
+        device?.SetScreenArea(box.x, box.y, _window.barColor);
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         if (mw > 0 && mh > 0) runtime.screen.SetNative(mw, mh);
-        _input.Read(runtime.input, h);
+        // Mouse positions come in window coordinates, which a scaled display counts in larger steps than pixels.
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        _input.Read(runtime.input, new Vector2((float)w / sw, (float)h / sh), box);
+        if (_input.fullScreenToggle) ToggleFullScreen();
 
         Raylib.BeginDrawing();
         runtime.Frame(Raylib.GetFrameTime());
@@ -151,6 +206,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!isOpen) return;
         isOpen = false;
+        if (_window.placementFile != null) Placement(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)).Save(runtime.fileSystem, _window.placementFile);
         try
         {
             _window.stopAudioDevice?.Invoke();

@@ -17,6 +17,17 @@ internal sealed class WindowInput
         (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
         (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
         (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F2, KeyCode.F2), (KeyboardKey.F3, KeyCode.F3), (KeyboardKey.F12, KeyCode.F12),
+        (KeyboardKey.F11, KeyCode.F11), (KeyboardKey.W, KeyCode.W), (KeyboardKey.A, KeyCode.A), (KeyboardKey.S, KeyCode.S), (KeyboardKey.D, KeyCode.D),
+        (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+    };
+
+    // A gamepad's d-pad is the arrow keys; A, B and the shoulders have keys of their own.
+    private static readonly (GamepadButton pad, KeyCode engine)[] PadButtons =
+    {
+        (GamepadButton.LeftFaceUp, KeyCode.UpArrow), (GamepadButton.LeftFaceDown, KeyCode.DownArrow),
+        (GamepadButton.LeftFaceLeft, KeyCode.LeftArrow), (GamepadButton.LeftFaceRight, KeyCode.RightArrow),
+        (GamepadButton.RightFaceDown, KeyCode.GamepadA), (GamepadButton.RightFaceRight, KeyCode.Escape),
+        (GamepadButton.LeftTrigger1, KeyCode.GamepadLeftShoulder), (GamepadButton.RightTrigger1, KeyCode.GamepadRightShoulder),
     };
 
     private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
@@ -36,9 +47,18 @@ internal sealed class WindowInput
     private readonly bool[] _buttonsHeld = new bool[3];
     private readonly bool[] _keysHeld = new bool[Keys.Length];
     private readonly HashSet<KeyboardKey> _keysPressed = new();
+    private readonly bool[] _padHeld = new bool[PadButtons.Length];
 
-    /// <summary>Screen position (origin bottom-left) of a raylib mouse position (origin top-left).</summary>
-    internal static Vector2 ToScreen(Vector2 raylib, int renderHeight) => new(raylib.X, renderHeight - raylib.Y);
+    /// <summary>
+    /// The game-area position (pixels, origin bottom-left) of a raylib mouse position (window
+    /// coordinates, origin top-left): scaled to framebuffer pixels where the display scales the
+    /// window (<paramref name="pixelScale"/>), flipped, and moved into the letterbox.
+    /// </summary>
+    internal static Vector2 ToScreen(Vector2 raylib, Vector2 pixelScale, LongReach.Engine.Platform.Letterbox box) =>
+        box.ToArea(new Vector2(raylib.X * pixelScale.X, box.windowHeight - raylib.Y * pixelScale.Y));
+
+    /// <summary>Alt+Enter or F11 was pressed this frame (full screen on or off); such an Enter is not the game's.</summary>
+    public bool fullScreenToggle { get; private set; }
 
     /// <summary>
     /// The events of one button or key from raylib's view of it this frame and whether we last saw it
@@ -75,9 +95,9 @@ internal sealed class WindowInput
     /// <summary>GLFW's own button events while the window is open, where the platform allows reading them.</summary>
     public GlfwButtonEvents? buttonEvents { get; set; }
 
-    public void Read(InputState input, int renderHeight)
+    public void Read(InputState input, Vector2 pixelScale, LongReach.Engine.Platform.Letterbox box)
     {
-        var pos = ToScreen(Raylib.GetMousePosition(), renderHeight);
+        var pos = ToScreen(Raylib.GetMousePosition(), pixelScale, box);
         if (_last != pos)
         {
             input.QueuePointerMove(pos);
@@ -104,13 +124,40 @@ internal sealed class WindowInput
         if (wheel != Vector2.Zero) input.QueueScroll(wheel);
         _keysPressed.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _keysPressed.Add((KeyboardKey)k);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool enterNow = Raylib.IsKeyPressed(KeyboardKey.Enter) || _keysPressed.Contains(KeyboardKey.Enter);
+        fullScreenToggle = (alt && enterNow) || Raylib.IsKeyPressed(KeyboardKey.F11) || _keysPressed.Contains(KeyboardKey.F11);
         for (int i = 0; i < Keys.Length; i++)
         {
             var rk = Keys[i].raylib;
+            if (alt && Keys[i].engine == KeyCode.Return && !_keysHeld[i]) continue;
             var edges = Step(ref _keysHeld[i], Raylib.IsKeyPressed(rk) || _keysPressed.Contains(rk), Raylib.IsKeyReleased(rk), Raylib.IsKeyDown(rk));
             if ((edges & Edges.UpBefore) != 0) input.QueueKeyUp(Keys[i].engine);
             if ((edges & Edges.Down) != 0) input.QueueKeyDown(Keys[i].engine);
             if ((edges & Edges.Up) != 0) input.QueueKeyUp(Keys[i].engine);
+        }
+        ReadGamepad(input);
+    }
+
+    private void ReadGamepad(InputState input)
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad))
+        {
+            input.SetStick(Vector2.Zero);
+            for (int i = 0; i < PadButtons.Length; i++)
+                if (_padHeld[i]) { _padHeld[i] = false; input.QueueKeyUp(PadButtons[i].engine); }
+            return;
+        }
+        // raylib's stick y points down the screen; ours points up.
+        input.SetStick(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
+        for (int i = 0; i < PadButtons.Length; i++)
+        {
+            var b = PadButtons[i].pad;
+            var edges = Step(ref _padHeld[i], Raylib.IsGamepadButtonPressed(pad, b), Raylib.IsGamepadButtonReleased(pad, b), Raylib.IsGamepadButtonDown(pad, b));
+            if ((edges & Edges.UpBefore) != 0) input.QueueKeyUp(PadButtons[i].engine);
+            if ((edges & Edges.Down) != 0) input.QueueKeyDown(PadButtons[i].engine);
+            if ((edges & Edges.Up) != 0) input.QueueKeyUp(PadButtons[i].engine);
         }
     }
 }

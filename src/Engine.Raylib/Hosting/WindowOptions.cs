@@ -17,6 +17,18 @@ public sealed class WindowOptions
     /// <summary>Open the window hidden (screenshots, benchmarks); it still renders.</summary>
     public bool hidden { get; init; }
 
+    /// <summary>The flat colour of the bars around the game area when the window's shape is not the game's.</summary>
+    public LongReach.Engine.Core.Color barColor { get; init; } = new(0f, 0f, 0f, 1f);
+
+    /// <summary>
+    /// Where the window's size, position and full-screen state are kept between runs
+    /// (<see cref="WindowPlacement"/>); null remembers nothing.
+    /// </summary>
+    public string? placementFile { get; init; }
+
+    /// <summary>Open at the host options' size even when a size is remembered (the player asked for one).</summary>
+    public bool sizeGiven { get; init; }
+
     /// <summary>Audio device start: called once right after the window opens, before the first frame.</summary>
     public Action? startAudioDevice { get; init; }
 

@@ -30,9 +30,17 @@ internal static class Lifecycle
         // new active-in-hierarchy flag (so an Awake can already see its children and siblings as
         // active), then the steps run parent before children. Steps may change activation again;
         // each object is checked against its flag when its turn comes.
-        var changed = new List<SceneObject>();
-        Mark(obj, parentActive, changed);
-        RunActivationSteps(changed);
+        var rt = obj.runtime!;
+        var changed = rt.objectLists.Rent();
+        try
+        {
+            Mark(obj, parentActive, changed);
+            RunActivationSteps(rt, changed);
+        }
+        finally
+        {
+            rt.objectLists.Return(changed);
+        }
     }
 
     private static void Mark(SceneObject obj, bool parentActive, List<SceneObject> changed)
@@ -45,22 +53,33 @@ internal static class Lifecycle
         foreach (var child in obj.transform.children) Mark(child.sceneObject, now, changed);
     }
 
-    private static void RunActivationSteps(List<SceneObject> changed)
+    private static void RunActivationSteps(Runtime rt, List<SceneObject> changed)
     {
-        foreach (var o in changed)
+        // Snapshots: components added by an Awake are woken by AddComponent itself. The steps may
+        // activate other objects, which borrow lists of their own.
+        var snapshot = rt.componentLists.Rent();
+        try
         {
-            if (o.isDestroyed) continue;
-            if (o.activeInHierarchyCached)
+            foreach (var o in changed)
             {
-                // Snapshot: components added by an Awake are woken by AddComponent itself.
-                foreach (var c in o.components.ToArray())
-                    if (!c.isDestroyed && o.activeInHierarchyCached) Wake(c);
+                if (o.isDestroyed) continue;
+                snapshot.Clear();
+                snapshot.AddRange(o.components);
+                if (o.activeInHierarchyCached)
+                {
+                    foreach (var c in snapshot)
+                        if (!c.isDestroyed && o.activeInHierarchyCached) Wake(c);
+                }
+                else
+                {
+                    o.runtime!.coroutines.StopAllOn(o);
+                    foreach (var c in snapshot) if (c is Behaviour b) Disable(b);
+                }
             }
-            else
-            {
-                o.runtime!.coroutines.StopAllOn(o);
-                foreach (var c in o.components.ToArray()) if (c is Behaviour b) Disable(b);
-            }
+        }
+        finally
+        {
+            rt.componentLists.Return(snapshot);
         }
     }
 
@@ -81,7 +100,7 @@ internal static class Lifecycle
             bool parentActive = root.transform.parent == null || root.transform.parent.sceneObject.activeInHierarchyCached;
             Mark(root, parentActive, changed);
         }
-        RunActivationSteps(changed);
+        if (changed.Count > 0) RunActivationSteps(changed[0].runtime!, changed);
     }
 
     private static void MarkInactive(SceneObject obj)

@@ -43,6 +43,10 @@ public sealed class Runtime
     public readonly LayerNames layers = new();
     internal readonly CoroutineScheduler coroutines;
 
+    /// <summary>Lists that activation borrows for what changed and for its component snapshots.</summary>
+    internal readonly ScratchLists<SceneObject> objectLists = new();
+    internal readonly ScratchLists<Component> componentLists = new();
+
     /// <summary>Grows on every change of any transform of this runtime, so a service can tell cheaply that nothing moved (physics queries).</summary>
     internal int transformStamp;
 

@@ -77,6 +77,14 @@ public sealed class HeadlessHost : IDisposable
     public void PointerMove(Vector2 screen) => runtime.input.QueuePointerMove(screen);
     public void PointerUp(Vector2 screen) => runtime.input.QueuePointerUp(screen);
     public void Scroll(Vector2 delta) => runtime.input.QueueScroll(delta);
+    /// <summary>Where the game area sits in the window this run stands for (the window host's sums for the same size).</summary>
+    public Platform.Letterbox letterbox => Platform.Letterbox.Fit(_options.screenWidth, _options.screenHeight, _options.gameAspect);
+
+    // The mouse as the window host reads it: window pixels (origin bottom-left) mapped through the letterbox.
+    public void WindowPointerDown(Vector2 window) => PointerDown(letterbox.ToArea(window));
+    public void WindowPointerMove(Vector2 window) => PointerMove(letterbox.ToArea(window));
+    public void WindowPointerUp(Vector2 window) => PointerUp(letterbox.ToArea(window));
+
     public void KeyDown(KeyCode key) => runtime.input.QueueKeyDown(key);
     public void KeyUp(KeyCode key) => runtime.input.QueueKeyUp(key);
 

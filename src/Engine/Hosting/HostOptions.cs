@@ -21,8 +21,16 @@ public sealed class HostOptions
     /// <summary>Seconds of host time per headless frame.</summary>
     public double frameStep { get; init; } = 1.0 / 60.0;
 
+    /// <summary>The window's size in pixels (headless: the window it stands for).</summary>
     public int screenWidth { get; init; } = 1080;
     public int screenHeight { get; init; } = 1920;
+
+    /// <summary>
+    /// The game area's width over its height, kept inside any window shape with bars around it
+    /// (<see cref="Platform.Letterbox"/>); null lets the game fill the window. The screen the game
+    /// sees is the game area.
+    /// </summary>
+    public float? gameAspect { get; init; }
 
     /// <summary>Folders besides the content root that links inside the content may lead into (a stage of links to the real content).</summary>
     public IReadOnlyList<string>? linkedContentRoots { get; init; }
@@ -59,12 +67,13 @@ public sealed class HostOptions
             linkedContentRoots = options.linkedContentRoots,
             logToConsole = options.logToConsole,
         });
-        runtime.screen.Set(options.screenWidth, options.screenHeight);
+        var area = Platform.Letterbox.Fit(options.screenWidth, options.screenHeight, options.gameAspect);
+        runtime.screen.Set(area.width, area.height);
         runtime.screen.SetNative(options.screenWidth, options.screenHeight);
         if (options.logListener != null) runtime.log.messageLogged += options.logListener;
         runtime.Start();
         LayerFile.Load(runtime.layers, runtime.assets);
-        runtime.input.Warp(new Vector2(options.screenWidth / 2f, options.screenHeight / 2f));
+        runtime.input.Warp(new Vector2(area.width / 2f, area.height / 2f));
         return runtime;
     }
 }

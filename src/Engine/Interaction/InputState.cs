@@ -34,6 +34,16 @@ public sealed class InputState
     public bool GetKey(KeyCode k) => _keysHeld.Contains(k);
     public bool GetKeyDown(KeyCode k) => _keysDown.Contains(k);
     public bool GetKeyUp(KeyCode k) => _keysUp.Contains(k);
+    /// <summary>A gamepad's left stick this frame, each axis -1..1 with y up (zero without one); hosts set it once a frame.</summary>
+    public Vector2 stick { get; private set; }
+
+    private Vector2 _pendingStick;
+
+    public void SetStick(Vector2 value)
+    {
+        lock (_gate) _pendingStick = value;
+    }
+
     public bool anyKeyDown => _keysDown.Count > 0 || _down[0] || _down[1] || _down[2];
 
     public void QueuePointerDown(Vector2 screen, int button = 0) => Add(new Event(Kind.Down, button, screen, KeyCode.None));
@@ -89,6 +99,7 @@ public sealed class InputState
                 }
             }
             _queue.Clear();
+            stick = _pendingStick;
         }
         _position = _pending;
     }

@@ -17,4 +17,17 @@ public enum KeyCode
     F2,
     F3,
     F12,
+    F11,
+    W,
+    A,
+    S,
+    D,
+    LeftShift,
+    RightShift,
+
+    // A gamepad's face and shoulder buttons (its d-pad comes in as the arrow keys).
+    GamepadA,
+    GamepadB,
+    GamepadLeftShoulder,
+    GamepadRightShoulder,
 }

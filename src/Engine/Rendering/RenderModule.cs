@@ -36,6 +36,9 @@ public sealed class RenderModule : RuntimeModule
     /// <summary>The GPU device; null in headless runs (nothing is drawn).</summary>
     public IRenderDevice? device { get; set; }
 
+    /// <summary>Drawn in screen pixels over every screen layer and under <see cref="overlay"/> (the keyboard's focus ring and pointer).</summary>
+    public Action<IDrawContext, int, int>? interfaceOverlay { get; set; }
+
     /// <summary>Drawn in screen pixels over everything else, every frame (the engine's splash screen).</summary>
     public Action<IDrawContext, int, int>? overlay { get; set; }
 
@@ -82,7 +85,7 @@ public sealed class RenderModule : RuntimeModule
             RenderCamera(cam, dev);
         }
         CollectScreenLayers(_layers);
-        if (_layers.Count > 0 || overlay != null)
+        if (_layers.Count > 0 || overlay != null || interfaceOverlay != null)
         {
             dev.BeginScreen(screen.width, screen.height);
             foreach (var layer in _layers)
@@ -96,6 +99,7 @@ public sealed class RenderModule : RuntimeModule
                     ReportDrawError(layer, e);
                 }
             }
+            interfaceOverlay?.Invoke(dev.context, screen.width, screen.height);
             overlay?.Invoke(dev.context, screen.width, screen.height);
             dev.EndScreen();
         }

@@ -16,6 +16,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     public bool interactable = true;
 
+    /// <summary>Whether the keyboard's focus ring stops on it (a full-screen backdrop that only catches taps does not).</summary>
+    public bool focusable = true;
+
     /// <summary>The graphic tinted by the state; the first graphic on this object when not set.</summary>
     public Graphic? targetGraphic;
 

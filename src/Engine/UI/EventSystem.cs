@@ -200,6 +200,18 @@ public sealed class EventSystem : RuntimeModule
         _hovered.AddRange(_chain);
     }
 
+    /// <summary>
+    /// Presses and releases <paramref name="target"/> as a click on it would (down, up, click
+    /// notifications), without moving the pointer: the keyboard's Enter on the focused button.
+    /// </summary>
+    public void Submit(SceneObject target)
+    {
+        if (target.isDestroyed || !target.activeInHierarchy) return;
+        Execute<IPointerDownHandler>(target, static (h, d) => h.OnPointerDown(d));
+        Execute<IPointerUpHandler>(target, static (h, d) => h.OnPointerUp(d));
+        Execute<IPointerClickHandler>(target, static (h, d) => h.OnPointerClick(d));
+    }
+
     /// <summary>The object itself or its nearest ancestor with an active, enabled component handling <typeparamref name="T"/>.</summary>
     public static SceneObject? FindHandler<T>(SceneObject obj) where T : class
     {
@@ -214,18 +226,34 @@ public sealed class EventSystem : RuntimeModule
     /// <summary>Calls every active handler of <typeparamref name="T"/> on the object; a failing handler is logged and recorded like a failing step.</summary>
     private void Execute<T>(SceneObject obj, Action<T, PointerEventData> call) where T : class
     {
-        foreach (var c in obj.components.ToArray())
+        // The handlers run over a snapshot (a handler may add or remove components), kept between
+        // calls so a scroll or drag frame allocates nothing; one per depth, as a handler may send more events.
+        if (_snapshots.Count == _executeDepth) _snapshots.Add(new List<Component>());
+        var snapshot = _snapshots[_executeDepth++];
+        snapshot.AddRange(obj.components);
+        try
         {
-            if (c is not T handler || c is not Behaviour b || !b.isActiveAndEnabled) continue;
-            try
+            foreach (var c in snapshot)
             {
-                call(handler, pointer);
-            }
-            catch (Exception e)
-            {
-                Lifecycle.LogException(e, b, typeof(T).Name.TrimStart('I').Replace("Handler", ""));
-                runtime.ReportError(e);
+                if (c is not T handler || c is not Behaviour b || !b.isActiveAndEnabled) continue;
+                try
+                {
+                    call(handler, pointer);
+                }
+                catch (Exception e)
+                {
+                    Lifecycle.LogException(e, b, typeof(T).Name.TrimStart('I').Replace("Handler", ""));
+                    runtime.ReportError(e);
+                }
             }
         }
+        finally
+        {
+            snapshot.Clear();
+            _executeDepth--;
+        }
     }
+
+    private readonly List<List<Component>> _snapshots = new();
+    private int _executeDepth;
 }

@@ -15,9 +15,14 @@ public static partial class Tools
     public static bool GetOverUI(SceneObject canvas)
     {
         var pointer = Input.mousePosition;
+        return GetOverUI(canvas, new Vector2(pointer.X, pointer.Y));
+    }
+
+    /// <summary>The same test at a screen point other than the pointer's.</summary>
+    public static bool GetOverUI(SceneObject canvas, Vector2 point)
+    {
         var ui = canvas.GetComponent<Canvas>();
         if (ui == null) return true;
-        var point = new Vector2(pointer.X, pointer.Y);
         // The run's own list, reused so the hand's every-frame test allocates nothing.
         var hits = ui.runtime!.GetModule<UiScratch>().hits;
         var events = EventSystem.current;

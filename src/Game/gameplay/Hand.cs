@@ -5,6 +5,7 @@ using LongReach.Engine.Dynamics;
 using LongReach.Engine.Interaction;
 using LongReach.Engine.Rendering;
 using LongReach.Engine.Tweening;
+using LongReach.Engine.UI;
 using LongReach.Screens;
 
 namespace LongReach.Gameplay;
@@ -59,10 +60,33 @@ public sealed class Hand : Behaviour
         SetSkin(skinId, true);
         SaveSvc.Instance.SelectSkinIdUpdateEvent += SkinUpdate;
         subscribed = true;
+        keys = runtime!.FindModule<KeyboardNavigation>();
+        if (keys != null) keys.pressPoint = KeyPressPoint;
+    }
+
+    private KeyboardNavigation? keys;
+
+    /// <summary>
+    /// Where a press by keys takes hold: on the hand itself while it can be dragged, so the hand
+    /// follows the keys' pointer one to one and the pointer has as much room as the hand; nowhere
+    /// special (null) while the hand is going home, the level is over or a window covers it.
+    /// </summary>
+    private Vector2? KeyPressPoint()
+    {
+        if (isDestroyed || !sceneObject.activeInHierarchy || isBack || isFinish || isFail || !canMove) return null;
+        var cam = Camera.main;
+        if (cam == null || !GameRoot.HasInstance) return null;
+        var s = cam.WorldToScreenPoint(transform.position);
+        var point = new Vector2(s.X, s.Y);
+        var screen = runtime!.screen;
+        if (point.X < 0 || point.Y < 0 || point.X >= screen.width || point.Y >= screen.height) return null;
+        return Tools.GetOverUI(GameRoot.Instance.TFCanvas.sceneObject, point) ? point : null;
     }
 
     protected override void OnDisable()
     {
+        if (keys != null && keys.pressPoint == KeyPressPoint) keys.pressPoint = null;
+        keys = null;
         if (!subscribed) return;
         subscribed = false;
         if (SaveSvc.HasInstance) SaveSvc.Instance.SelectSkinIdUpdateEvent -= SkinUpdate;

@@ -133,7 +133,7 @@ public sealed class BannerView
         var edge = new Vector2(0.5f, top ? 1f : 0f);
         var bar = AdUi.Rect(root, "Banner", edge, edge, edge, Vector2.Zero, new Vector2(w, h));
         AdUi.Image(bar, new Color(0.13f, 0.3f, 0.55f, 1f), raycast: true);
-        AdUi.Button(bar, Click);
+        AdUi.Button(bar, Click).focusable = false; // the keyboard's focus ring is for the game's own buttons
         AdUi.Label(bar, "Label", $"Test banner {size.width} x {size.height}", 50, new Color(1f, 1f, 1f, 1f), new Vector2(0.5f), Vector2.Zero, new Vector2(w, h));
         return root;
     }

@@ -53,7 +53,8 @@ public sealed class FullScreenAdOverlay : Behaviour
         var ink = new Color(0.95f, 0.95f, 0.97f, 1f);
         var back = AdUi.Fill(sceneObject, "Backdrop");
         AdUi.Image(back, new Color(0.07f, 0.08f, 0.12f, 0.97f), raycast: true);
-        AdUi.Button(back, Click);
+        // A tap anywhere on the ad is a click on it, but the keyboard's focus ring is for the close button.
+        AdUi.Button(back, Click).focusable = false;
 
         var card = AdUi.Rect(back, "Card", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 80), new Vector2(860, 900));
         AdUi.Image(card, new Color(0.16f, 0.36f, 0.62f, 1f));

@@ -57,6 +57,31 @@ public class LifecycleTests
             },
             ["A.Awake@0", "A.OnEnable@2", "A.Start@3", "A.Update@3"]),
 
+        ["shown by an OnEnable while its own hierarchy is shown, hidden and shown again: each object's steps once, the inner showing first"] = new(1,
+            d =>
+            {
+                var a = Obj("A", active: false);
+                a.AddComponent<Rec>();
+                var shows = a.AddComponent<ShowsOther>();
+                Obj("A1").transform.SetParent(a.transform);
+                a.transform.GetChild(0).sceneObject.AddComponent<Rec>();
+                var b = Obj("B", active: false);
+                b.AddComponent<Rec>();
+                Obj("B1").transform.SetParent(b.transform);
+                b.transform.GetChild(0).sceneObject.AddComponent<Rec>();
+                shows.other = b;
+                d.At(1, () =>
+                {
+                    a.SetActive(true);
+                    a.SetActive(false);
+                    b.SetActive(false);
+                    a.SetActive(true);
+                });
+            },
+            ["A.Awake@1", "A.OnEnable@1", "B.Awake@1", "B.OnEnable@1", "B1.Awake@1", "B1.OnEnable@1", "A1.Awake@1", "A1.OnEnable@1",
+             "A.OnDisable@1", "A1.OnDisable@1", "B.OnDisable@1", "B1.OnDisable@1",
+             "A.OnEnable@1", "B.OnEnable@1", "B1.OnEnable@1", "A1.OnEnable@1"]),
+
         ["destroyed during an Update: runs out the frame, removed at its end"] = new(3,
             d =>
             {
@@ -219,6 +244,12 @@ public class LifecycleTests
         var seeker = p.AddComponent<Seeker>();
         p.SetActive(true);
         Assert.True(seeker.foundInAwake);
+    }
+
+    private sealed class ShowsOther : Behaviour
+    {
+        public SceneObject? other;
+        protected internal override void OnEnable() => other?.SetActive(true);
     }
 
     private sealed class Seeker : Behaviour

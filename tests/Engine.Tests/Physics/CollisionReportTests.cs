@@ -297,4 +297,60 @@ public class CollisionReportTests
         f.Dispose();
         Assert.Empty(world.BodyList);
     }
+
+    [Fact]
+    public void A_collider_moved_between_existing_bodies_stays_with_the_new_one()
+    {
+        using var f = new PhysicsFixture();
+        var a = new SceneObject("A");
+        var rbA = PhysicsFixture.Body(a, RigidbodyType.Kinematic);
+        var b = new SceneObject("B");
+        b.transform.position = new Vector3(5, 0, 0);
+        var rbB = PhysicsFixture.Body(b, RigidbodyType.Kinematic);
+        var piece = PhysicsFixture.Box("Piece", Vector2.Zero, Vector2.One);
+        piece.transform.SetParent(a.transform);
+        f.StepPhysics();
+        var box = piece.GetComponent<BoxCollider>()!;
+        Assert.Same(rbA, box.attachedRigidbody);
+        // Both bodies already exist: the move alone must carry the collider over.
+        piece.transform.SetParent(b.transform, worldPositionStays: false);
+        f.StepPhysics();
+        Assert.Same(rbB, box.attachedRigidbody);
+        // The old body going away must not take the collider with it.
+        rbA.enabled = false;
+        f.StepPhysics();
+        Assert.Same(rbB, box.attachedRigidbody);
+        Assert.True(Phys.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out var h, 10f));
+        Assert.Same(b, h.sceneObject);
+        Assert.Equal(4.5f, h.distance, 3);
+        // Nor must the new body lose it when moving it within its body.
+        piece.transform.localPosition = new Vector3(0, 1, 0);
+        f.StepPhysics();
+        Assert.Same(rbB, box.attachedRigidbody);
+        Assert.Equal(3.5f, Phys.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out h, 10f) ? h.distance : -1f, 3);
+    }
+
+    [Fact]
+    public void Bodies_come_and_go_with_their_components()
+    {
+        using var f = new PhysicsFixture();
+        var o = PhysicsFixture.Box("Crate", Vector2.Zero, Vector2.One);
+        f.StepPhysics();
+        Assert.Single(f.module.world.BodyList); // the collider's own static body
+        var rb = PhysicsFixture.Body(o, RigidbodyType.Kinematic);
+        f.StepPhysics();
+        Assert.Single(f.module.world.BodyList); // the rigid body's, the own one gone
+        var box = o.GetComponent<BoxCollider>()!;
+        box.enabled = false;
+        f.StepPhysics();
+        Assert.False(Phys.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f), "a switched-off collider of a body is not hit");
+        box.enabled = true;
+        box.size = new Vector2(1, 3); // shape fields of a collider on a body are picked up too
+        f.StepPhysics();
+        Assert.Equal(3.5f, Phys.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var h, 10f) ? h.distance : -1f, 3);
+        rb.enabled = false;
+        f.StepPhysics();
+        Assert.Single(f.module.world.BodyList); // back to a static body of its own
+        Assert.Equal(3.5f, Phys.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out h, 10f) ? h.distance : -1f, 3);
+    }
 }

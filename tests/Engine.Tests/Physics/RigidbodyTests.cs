@@ -291,6 +291,8 @@ public class RigidbodyTests
         }
         Assert.Equal(60f, paddle.transform.eulerAngles.Z, 2);
         Assert.True(ball.transform.position.Y > 1f, $"the paddle swung the ball up: {ball.transform.position}");
+        // Turning at about 5 rad/s, the paddle can give the ball no more than a few units a second.
+        Assert.True(ball.GetComponent<Rigidbody>()!.velocity.Length() < 12f, $"{ball.GetComponent<Rigidbody>()!.velocity}");
     }
 
     [Fact]
@@ -435,6 +437,10 @@ public class RigidbodyTests
             f.StepPhysics();
         }
         // Hit by something moving at 5, the ball moves off at about that speed (not merely pushed out of the way).
-        Assert.True(ballBody.velocity.X > 3f, $"ball speed {ballBody.velocity}");
+        Assert.InRange(ballBody.velocity.X, 3f, 7f);
+        // Once the move is done the pusher is free to move by its own velocity again.
+        rb.velocity = new Vector3(0, 2, 0);
+        f.StepPhysics(25);
+        Assert.Equal(1f, pusher.transform.position.Y, 3);
     }
 }

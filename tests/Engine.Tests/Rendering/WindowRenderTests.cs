@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using LongReach.Engine.Hosting;
 using SkiaSharp;
 
 namespace LongReach.Engine.Tests.Rendering;
@@ -259,6 +260,34 @@ public sealed class WindowRenderTests : IClassFixture<XDisplay>, IDisposable
                 if (c.Red < 60 && c.Green < 60 && c.Blue < 60) n++;
             }
         return n;
+    }
+
+    [WindowFact]
+    public void A_window_of_another_shape_draws_the_game_area_centred_between_flat_bars()
+    {
+        using var b = Render("letterbox", 600, 400);
+        AssertColor(b, 5, 200, 255, 0, 255);     // left bar
+        AssertColor(b, 199, 5, 255, 0, 255);     // ... up to the area's edge
+        AssertColor(b, 595, 395, 255, 0, 255);   // right bar
+        AssertColor(b, 300, 5, 0, 0, 255);       // the camera's background fills the area only
+        AssertColor(b, 400, 5, 255, 0, 255);     // ... which ends at x 400
+        AssertColor(b, 240, 80, 0, 255, 0);      // the world square, moved with the area (x 220..260)
+        AssertColor(b, 215, 80, 0, 0, 255);      // ... and not past it
+        AssertColor(b, 205, 395, 255, 255, 255); // the canvas's bottom-left corner is the area's
+        AssertColor(b, 225, 395, 0, 0, 255);
+    }
+
+    [WindowFact]
+    public void The_window_opens_where_and_as_big_as_it_was_left_two_runs_in_a_row()
+    {
+        var file = WindowPlacement.PathIn(_dir);
+        File.WriteAllText(file, "{\"x\":137,\"y\":52,\"width\":320,\"height\":240,\"fullScreen\":false}");
+        for (int run = 1; run <= 2; run++)
+        {
+            // The probe's own size is 200x400: the remembered size wins, and the place is read back from the window at close.
+            using var shot = Render("placement", 320, 240);
+            Assert.Equal(new WindowPlacement(137, 52, 320, 240, false), WindowPlacement.Load(LongReach.Engine.Storage.RealFileSystem.Instance, file));
+        }
     }
 
     public void Dispose()

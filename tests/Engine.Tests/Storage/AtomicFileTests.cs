@@ -108,4 +108,43 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal("old", File.ReadAllText(path));
         Assert.Equal([path], Directory.GetFileSystemEntries(_dir));
     }
+
+    [Fact]
+    public void Temporaries_left_by_a_killed_run_are_removed_and_nothing_else()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "save.json");
+        File.WriteAllText(path, "kept");
+        var stale = new[]
+        {
+            $".save.json.123.{Guid.NewGuid():N}.tmp",
+            $".save.json.9.{Guid.NewGuid():N}.tmp",
+        };
+        var others = new[]
+        {
+            $".save.json.123.{Guid.NewGuid():N}.tmp.keep",   // not the pattern's end
+            $".other.json.123.{Guid.NewGuid():N}.tmp",       // another file's temporary
+            ".save.json.x.0123.tmp",                          // not one of ours
+            "save.json.corrupt-20260101-000000",              // a kept corrupt copy
+        };
+        foreach (var n in stale.Concat(others)) File.WriteAllText(Path.Combine(_dir, n), "x");
+        Assert.Equal(2, AtomicFile.RemoveStaleTemporaries(RealFileSystem.Instance, path));
+        var left = Directory.GetFiles(_dir).Select(Path.GetFileName).Order().ToArray();
+        Assert.Equal(others.Append("save.json").Order().ToArray(), left);
+        Assert.Equal(0, AtomicFile.RemoveStaleTemporaries(RealFileSystem.Instance, Path.Combine(_dir, "missing", "save.json")));
+    }
+
+    [Fact]
+    public void A_copy_kept_aside_leaves_the_file_in_place_under_a_fresh_name()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "prefs.json");
+        File.WriteAllText(path, "odd but kept");
+        var first = AtomicFile.CopyAside(RealFileSystem.Instance, path);
+        var second = AtomicFile.CopyAside(RealFileSystem.Instance, path);
+        Assert.NotEqual(first, second);
+        Assert.Equal("odd but kept", File.ReadAllText(path));
+        Assert.Equal("odd but kept", File.ReadAllText(first));
+        Assert.Equal("odd but kept", File.ReadAllText(second));
+    }
 }

@@ -98,6 +98,33 @@ public class ButtonTests
         Assert.False(EventSystem.current!.IsPointerOverGameObject());
     }
 
+    /// <summary>Counts its clicks; the first one adds another counter to its object.</summary>
+    private sealed class Spawning : Behaviour, IPointerClickHandler
+    {
+        public int clicks;
+        public bool spawn = true;
+        public void OnPointerClick(PointerEventData data)
+        {
+            clicks++;
+            if (!spawn) return;
+            spawn = false;
+            sceneObject.AddComponent<Spawning>().spawn = false;
+        }
+    }
+
+    [Fact]
+    public void A_handler_added_during_a_click_answers_from_the_next_click_on()
+    {
+        using var ui = new UiFixture();
+        var img = ui.ImageBox("Target", null, 0, 0, 1080, 1920);
+        var first = img.sceneObject.AddComponent<Spawning>();
+        ui.host.Tap(new Vector2(540, 960));
+        var all = img.sceneObject.GetComponents<Spawning>();
+        Assert.Equal((2, 1, 0), (all.Length, first.clicks, all[1].clicks));
+        for (int tap = 0; tap < 3; tap++) ui.host.Tap(new Vector2(540, 960)); // each dispatch sees every handler, once
+        Assert.Equal((4, 3), (first.clicks, all[1].clicks));
+    }
+
     [Fact]
     public void A_failing_click_handler_is_reported_and_the_next_click_still_works()
     {

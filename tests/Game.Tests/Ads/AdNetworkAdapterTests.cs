@@ -136,6 +136,8 @@ public class AdNetworkAdapterTests
                 run.Settle();
                 Mark();
                 run.network.banners[0].Click();
+                // The closed handler refreshes the banner: with the game's condition now false, that hides it.
+                AdsLogic.NormalBannerCondition(false);
                 break;
             case (AdFormat.Rewarded, _):
                 run.ads.ShowReward(AdsRewardType.GetHint, () => { }, false);
@@ -180,7 +182,7 @@ public class AdNetworkAdapterTests
                 break;
         }
         if (revenue != null) Assert.Equal(revenue == true ? reportMark + 1 : reportMark, reports.reports.Count);
-        if ((f, sdkEvent) == (AdFormat.Banner, "closed")) Assert.True(run.network.banners[0].isVisible);
+        if ((f, sdkEvent) == (AdFormat.Banner, "closed")) Assert.False(run.network.banners[0].isVisible);
     }
 
     [Theory]
@@ -282,9 +284,17 @@ public class AdNetworkAdapterTests
         {
             c.rewarded.loadErrors.Add(new() { code = 3, message = "No fill." });
             c.interstitial.loadErrors.Add(new() { code = 3, message = "No fill." });
+            c.appOpen.loadErrors.Add(new() { code = 2, message = "Network error." });
         });
         using var run = new NetworkRun(config, setting: Interstitials(), start: false, beforeStart: BlockFirstAppOpen);
         run.Start();
+        Assert.Contains("app open ad failed to load an ad with error : Network error.", run.messages);
+        // Back from the background with no app-open ad: nothing to show, nothing fails.
+        run.host.Pause();
+        run.host.Resume();
+        run.Settle();
+        Assert.Null(run.network.overlay);
+        Assert.Empty(run.host.runtime.errors);
         Assert.Contains("Rewarded ad failed to load an ad with error : No fill.", run.messages);
         Assert.Contains("interstitial ad failed to load an ad with error : No fill.", run.messages);
         int rewards = 0;
@@ -300,6 +310,64 @@ public class AdNetworkAdapterTests
         run.ads.ShowInterstitial();
         Assert.Equal("Interstitial ad is not ready yet.", run.messages[^1]);
         Assert.True(AdsLogic.GetCurrentInterTimer() < 1);
+    }
+
+    [Fact]
+    public void The_adapter_logs_its_loads_and_shows_registers_every_ad_for_revenue_and_destroys_a_used_ad_before_its_reload()
+    {
+        using var run = new NetworkRun(start: false, beforeStart: BlockFirstAppOpen);
+        run.Start();
+        run.sdk.ShowInterstitialAd();
+        run.Settle();
+        Assert.True(run.network.overlay!.Close());
+        run.Seconds(2.2);
+        run.Settle();
+
+        var expected = new[]
+        {
+            "MobileAds Init Succeed", "Creating banner view", "Loading banner ad.", "Loading the rewarded ad.", "Loading the interstitial ad.",
+            "App open ad loaded with response : { ResponseId: desktop-appOpen-", "Rewarded ad loaded with response : { ResponseId: desktop-rewarded-",
+            "Interstitial ad loaded with response : { ResponseId: desktop-interstitial-",
+            "Showing interstitial ad.",
+            // No tracking bridge in this run: the paid value of the impression is dropped with a note.
+            "No tracking bridge is running; a paid ad value was not reported.",
+            "Interstitial ad full screen content closed.",
+            "Loading the interstitial ad.", "Interstitial ad loaded with response : { ResponseId: desktop-interstitial-",
+        };
+        var lines = run.messages;
+        int at = 0;
+        foreach (var line in lines)
+            if (at < expected.Length && line.StartsWith(expected[at], StringComparison.Ordinal)) at++;
+        Assert.True(at == expected.Length, $"missing, in order, from: {expected[Math.Min(at, expected.Length - 1)]}\n{string.Join("\n", lines)}");
+
+        // The banner view is registered when it is made; each full-screen ad once it has loaded.
+        var registered = run.analytics.ReadEvents().Where(e => e.GetProperty("kind").GetString() == "impression-revenue-registered")
+            .Select(e => e.GetProperty("format").GetString() + " " + e.GetProperty("adUnit").GetString()).ToList();
+        Assert.Equal(new[] { "banner unit/banner", "appopen unit/app-open", "rewarded unit/rewarded", "interstitial unit/interstitial", "interstitial unit/interstitial" }, registered);
+
+        var record = run.network.ReadRecord().Select(e => e.GetProperty("kind").GetString()
+            + (e.TryGetProperty("format", out var f) ? " " + f.GetString() : "")).ToList();
+        int destroy = record.IndexOf("destroy interstitial");
+        Assert.True(destroy > record.IndexOf("show interstitial") && destroy < record.LastIndexOf("load interstitial"));
+    }
+
+    [Fact]
+    public void A_banner_refresh_shows_or_hides_the_view_and_says_which_to_the_banner_button()
+    {
+        var setting = NetworkRun.Units();
+        setting.preinstalled = true;
+        setting.bannerAdsStartLevel = 6;
+        using var run = new NetworkRun(setting: setting);
+        var said = new List<string>();
+        UIAds.ActiveBtn += () => said.Add("active");
+        UIAds.NonActiveBtn += () => said.Add("inactive");
+        var banner = Assert.Single(run.network.banners);
+        run.ads.ShowBanner(true);
+        Assert.False(banner.isVisible);
+        AdsLogic.SetLevel(6);
+        run.ads.ShowBanner(true);
+        Assert.True(banner.isOnScreen);
+        Assert.Equal(new[] { "inactive", "active" }, said);
     }
 
     private static AdsInfoSetting Interstitials()

@@ -1,5 +1,6 @@
 using LongReach.Ads;
 using LongReach.Engine.Core;
+using LongReach.Engine.Hosting;
 using LongReach.Engine.Scenes;
 using LongReach.Engine.Storage;
 using LongReach.Sdk.Analytics;
@@ -117,6 +118,21 @@ public class AdsFacadeTests
         Assert.Equal(AdsPlatform.Admob, game.ads.platform);
         Assert.Equal("Start", game.host.runtime.scenes.activeScene.name);
         Assert.NotNull(LongReach.Devtools.DebugManager.Instance);
+    }
+
+    [Fact]
+    public void A_run_that_entered_a_level_directly_leaves_the_next_runs_start_up_alone()
+    {
+        // This test's neighbour above failed in about one run in three: a run started with --level
+        // (the level playthroughs) left its start-up override behind for whichever run came next.
+        using (var host = new HeadlessHost(new HostOptions { logToConsole = false }))
+        {
+            new GameSession(new GameOptions { headless = true, level = 3 }).Start(host.runtime);
+            host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
+            host.Until(() => host.runtime.scenes.activeScene.name == "Level", 300);
+        }
+        using var game = new AdsGame();
+        Assert.Equal("Start", game.host.runtime.scenes.activeScene.name);
     }
 
     [Theory]

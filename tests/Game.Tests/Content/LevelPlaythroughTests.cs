@@ -48,11 +48,24 @@ public sealed class LevelPlaythroughTests : IClassFixture<LevelPlaythroughTests.
             // A process per few levels, no more than the cores: start-up costs about as much as playing four levels.
             int processes = Math.Clamp(levels.Length / 4, 1, Environment.ProcessorCount);
             var lines = new List<string>[processes];
-            Parallel.For(0, processes, new ParallelOptions { MaxDegreeOfParallelism = processes }, p =>
+            // A thread of its own per probe: each waits minutes on its child, and thread-pool threads held
+            // that long would starve the other test classes running meanwhile.
+            var waiters = Enumerable.Range(0, processes).Select(p => new Thread(() =>
             {
                 var mine = levels.Where((_, i) => i % processes == p).Select(n => n.ToString(CultureInfo.InvariantCulture));
-                lines[p] = Probe(mine);
-            });
+                try
+                {
+                    lines[p] = Probe(mine);
+                }
+                catch (Exception e)
+                {
+                    // A failure on a thread of its own would end the test process; it is reported instead.
+                    lines[p] = new List<string>();
+                    lock (failures) failures.Add($"the level probe for {string.Join(' ', mine)} could not run: {e.Message}");
+                }
+            })).ToList();
+            waiters.ForEach(t => t.Start());
+            waiters.ForEach(t => t.Join());
             var found = new Dictionary<int, (string? hint, string? straight, List<string> problems)>();
             foreach (var line in lines.SelectMany(l => l))
             {

@@ -84,8 +84,11 @@ public class TrackingBridgeTests
         // The SDK got the real credentials; no file the run wrote, nor the log, holds them.
         var sdk = run.vm.Class<ZeftaSdkInitClass>();
         Assert.Equal((TrackingRun.Key, TrackingRun.Secret, TrackingRun.AppId), ((string?)sdk.appKey.value, (string?)sdk.appSecret.value, (long)sdk.appId.value!));
-        Assert.Contains($"Zefta App Id: {TrackingRun.AppId}", run.log);
-        Assert.Contains("Game Start Time: " + start, run.log);
+        Assert.Equal(new[]
+        {
+            "Game Start Time: " + start, "Zefta Application" + app, $"Zefta App Id: {TrackingRun.AppId}",
+            "========== Game Start Zefta", "Zefta GA Init Success!", "========== Game Quit Zefta",
+        }, run.log.Where(l => l.StartsWith("Game Start Time", StringComparison.Ordinal) || l.Contains("Zefta")));
         foreach (var file in Directory.EnumerateFiles(run.host.dataDirectory, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(TrackingSettings.FileName)))
         {
             var text = File.ReadAllText(file);
@@ -99,8 +102,11 @@ public class TrackingBridgeTests
     public void A_second_bridge_removes_itself_and_sends_nothing()
     {
         using var run = new TrackingRun();
-        var first = ZeftaGAManager.Instance;
+        var first = ZeftaGAManager.Instance!;
         int lines = run.JavaRecord().Count;
+        // Initialisation happens once: asking again sends nothing.
+        first.InitSDK();
+        Assert.True(first.isInit);
         var second = new SceneObject("Tracking2");
         second.AddComponent<ZeftaGAManager>();
         run.host.Step();

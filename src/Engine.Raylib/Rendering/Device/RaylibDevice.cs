@@ -35,6 +35,8 @@ public sealed unsafe class RaylibDevice : IRenderDevice, IDrawContext, IDisposab
     private readonly ShaderCache _shaders = new();
     private TargetState _current;
     private int _screenWidth, _screenHeight;
+    private int _originX, _originY;
+    private RlColor _bars = new(0, 0, 0, 255);
     private bool _disposed;
 
     public RaylibDevice()
@@ -55,6 +57,18 @@ public sealed unsafe class RaylibDevice : IRenderDevice, IDrawContext, IDisposab
 
     // ---- frame ----
 
+    /// <summary>
+    /// Where the game's screen sits in the window (framebuffer pixels, origin bottom-left) and the
+    /// colour of the bars around it; the screen the engine draws to is the game area only, so
+    /// cameras, canvases and clips need no sums of their own.
+    /// </summary>
+    public void SetScreenArea(int x, int y, Color bars)
+    {
+        _originX = x;
+        _originY = y;
+        _bars = ToRl(bars);
+    }
+
     public void BeginFrame(int screenWidth, int screenHeight)
     {
         _screenWidth = screenWidth;
@@ -67,7 +81,11 @@ public sealed unsafe class RaylibDevice : IRenderDevice, IDrawContext, IDisposab
         Rlgl.DisableDepthTest();
         _current = ScreenState(screenWidth, screenHeight);
         Apply(_current);
+        Rlgl.DisableScissorTest();
+        Raylib.ClearBackground(_bars);
+        ScissorTo(_current.viewport);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        Rlgl.DisableScissorTest();
     }
 
     public void EndFrame()
@@ -87,7 +105,7 @@ public sealed unsafe class RaylibDevice : IRenderDevice, IDrawContext, IDisposab
     private TargetState ScreenState(int w, int h) => new()
     {
         fbo = 0,
-        viewport = new Rect(0, 0, w, h),
+        viewport = new Rect(_originX, _originY, w, h),
         view = new Rect(0, 0, w, h),
         viewCentre = new Vector2(w / 2f, h / 2f),
     };
@@ -95,6 +113,7 @@ public sealed unsafe class RaylibDevice : IRenderDevice, IDrawContext, IDisposab
     public void BeginCamera(Camera cam, RenderTexture? target, Rect pixelRect, Rect worldRect, Color? clearColor)
     {
         Push();
+        if (target == null) pixelRect = new Rect(pixelRect.x + _originX, pixelRect.y + _originY, pixelRect.width, pixelRect.height);
         var rot = cam.transform.rotation;
         float angle = MathF.Atan2(2f * (rot.W * rot.Z + rot.X * rot.Y), 1f - 2f * (rot.Y * rot.Y + rot.Z * rot.Z)) * 180f / MathF.PI;
         var p = cam.transform.position;
@@ -188,7 +207,8 @@ public sealed unsafe class RaylibDevice : IRenderDevice, IDrawContext, IDisposab
         if (source == destination) throw new ArgumentException("a texture cannot be copied onto itself", nameof(destination));
         var src = Target(source);
         Push();
-        var vp = destination != null ? new Rect(0, 0, destination.width, destination.height) : screenRect ?? new Rect(0, 0, _screenWidth, _screenHeight);
+        var screen = screenRect ?? new Rect(0, 0, _screenWidth, _screenHeight);
+        var vp = destination != null ? new Rect(0, 0, destination.width, destination.height) : new Rect(screen.x + _originX, screen.y + _originY, screen.width, screen.height);
         _current = new TargetState
         {
             texture = destination,
