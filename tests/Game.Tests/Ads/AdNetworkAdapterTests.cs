@@ -63,6 +63,12 @@ public class AdNetworkAdapterTests
         run.Settle();
         Assert.Equal(1, rewards);
         Assert.Equal(2, NextReloadDelay(run, CloseAd));
+        run.Seconds(2.2);
+        run.Settle();
+        var record = run.network.ReadRecord().Select(e => e.GetProperty("kind").GetString() + " " + (e.TryGetProperty("format", out var k) ? k.GetString() : "")).ToList();
+        // The used rewarded ad goes before its reload asks for the next.
+        Assert.True(record.LastIndexOf("destroy rewarded") > record.LastIndexOf("show rewarded") && record.LastIndexOf("destroy rewarded") < record.LastIndexOf("load rewarded"));
+        run.AssertNoHandlerFailed();
     }
 
     public static IEnumerable<object?[]> EventRows() => new[]
@@ -183,6 +189,7 @@ public class AdNetworkAdapterTests
         }
         if (revenue != null) Assert.Equal(revenue == true ? reportMark + 1 : reportMark, reports.reports.Count);
         if ((f, sdkEvent) == (AdFormat.Banner, "closed")) Assert.False(run.network.banners[0].isVisible);
+        run.AssertNoHandlerFailed();
     }
 
     [Theory]
@@ -209,6 +216,7 @@ public class AdNetworkAdapterTests
             run.Settle();
             Assert.Equal(0, run.sdk.reloadTimes);
             Assert.Equal(2, run.Loads(AdFormat.AppOpen));
+            Assert.Contains(run.network.ReadRecord(), e => e.GetProperty("kind").GetString() == "destroy" && e.GetProperty("format").GetString() == "appOpen");
         }
         run.host.Pause();
         run.Settle();
@@ -216,6 +224,7 @@ public class AdNetworkAdapterTests
         run.host.Resume();
         run.Settle();
         Assert.Equal(AdFormat.AppOpen, run.network.overlay?.ad.format);
+        run.AssertNoHandlerFailed();
     }
 
     [Fact]
@@ -295,6 +304,7 @@ public class AdNetworkAdapterTests
         run.Settle();
         Assert.Null(run.network.overlay);
         Assert.Empty(run.host.runtime.errors);
+        run.AssertNoHandlerFailed();
         Assert.Contains("Rewarded ad failed to load an ad with error : No fill.", run.messages);
         Assert.Contains("interstitial ad failed to load an ad with error : No fill.", run.messages);
         int rewards = 0;

@@ -83,6 +83,10 @@ internal sealed class NetworkRun : IDisposable
         }
     }
 
+    /// <summary>A handler that throws is caught and logged by the network; none may have.</summary>
+    public void AssertNoHandlerFailed() =>
+        Assert.DoesNotContain(messages, m => m.StartsWith("An ad network", StringComparison.Ordinal) || m.StartsWith("A queued callback failed", StringComparison.Ordinal));
+
     public void Seconds(double seconds) => host.Step((int)Math.Round(seconds * 60));
 
     /// <summary>The ad events sent to analytics so far, as "action type sdk placement".</summary>

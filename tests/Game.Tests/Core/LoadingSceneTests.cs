@@ -140,6 +140,8 @@ public class LoadingSceneTests
                 saved.Load();
                 Assert.Equal(stored, saved.GetInt("Consent"));
                 Assert.True(run.host.RunUntil(() => run.scene != "Loading", 3));
+                // The consent check ran once: one stored value in the log, the one read before the answer.
+                Assert.Equal(new[] { "0" }, run.log.Where(l => int.TryParse(l, out _)));
                 // The mediated network was told to keep off its CN domains.
                 var calls = File.ReadAllText(run.host.runtime.GetModule<JavaVm>().recordPath);
                 Assert.Contains("\"member\":\"excludeCNDomain\"", calls);
@@ -151,8 +153,8 @@ public class LoadingSceneTests
                 Assert.False(l.privacy.activeSelf);
                 Assert.All(l.gameStart, o => Assert.True(o.activeSelf));
                 Assert.Equal(1f, Time.timeScale);
-                Assert.Contains(stored.ToString(), again.log);
                 Assert.True(again.host.RunUntil(() => again.scene != "Loading", 3));
+                Assert.Equal(new[] { stored.ToString() }, again.log.Where(l => int.TryParse(l, out _)));
             }
         }
         finally
