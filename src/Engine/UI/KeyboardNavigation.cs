@@ -36,6 +36,7 @@ public sealed class KeyboardNavigation : RuntimeModule
     public float stickDeadZone = 0.2f;
 
     private readonly List<Button> _candidates = new();
+    private readonly List<Button> _buttons = new();
     private readonly List<RaycastResult> _hits = new();
     private Vector2 _pointer;
     private Vector2 _expected;
@@ -206,12 +207,17 @@ public sealed class KeyboardNavigation : RuntimeModule
         _candidates.Clear();
         var events = EventSystem.current;
         if (events == null) return;
-        foreach (var canvas in events.canvases)
+        var canvases = events.canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (canvas.isDestroyed || !canvas.isActiveAndEnabled) continue;
-            foreach (var b in canvas.GetComponentsInChildren<Button>())
+            // Reused lists: while the ring waits for a button (an ad counting down) this runs every frame.
+            canvas.sceneObject.GetComponentsInChildren(_buttons);
+            foreach (var b in _buttons)
                 if (!_candidates.Contains(b) && Reachable(b)) _candidates.Add(b);
         }
+        _buttons.Clear();
         _candidates.Sort(static (a, b) =>
         {
             var ra = ((RectTransform)a.transform).GetScreenRect();
