@@ -55,7 +55,8 @@ internal sealed class ProcessRunner
 /// program, with the game built and run in several ways: <c>jit</c> (the plain build: tiered
 /// compilation with dynamic PGO), <c>no-pgo</c> (DOTNET_TieredPGO=0), <c>full-jit</c>
 /// (DOTNET_TieredCompilation=0), <c>r2r</c> (published ReadyToRun, made at set-up). Target: the
-/// game at most 1.2× the minimal program. Needs a display.
+/// game at most 1.2× the minimal program. Also the whole headless process of a level's autoplay, for
+/// the same builds. Needs a display.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 8, invocationCount: 1)]
 public class StartupBench
@@ -107,11 +108,16 @@ public class StartupBench
     [Benchmark]
     public void Game() => _runner.Run(_game, $"--frames 1 --data-dir {_data}", _environment);
 
+    /// <summary>The whole headless process of an autoplay of level 3 (6.6 s of play): boot, the play, the verdict.</summary>
+    [Benchmark]
+    public void HeadlessAutoplay() => _runner.Run(_game, $"--headless --level 3 --autoplay hint --data-dir {_data}-{Guid.NewGuid():N}", _environment);
+
     [GlobalCleanup]
     public void Cleanup()
     {
         Console.WriteLine($"// {build}: {_runner.MemorySummary()}");
-        try { Directory.Delete(_data, true); } catch (IOException) { }
+        foreach (var dir in Directory.EnumerateDirectories(Path.GetTempPath(), Path.GetFileName(_data) + "*"))
+            try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }
 

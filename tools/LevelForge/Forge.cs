@@ -63,7 +63,9 @@ public static class Forge
         if (first != null)
         {
             Console.WriteLine($"  attempt {first.attempt}: {first.Sentence}; straight predicted {first.predicted}; bends {first.solution.Bends}; hint {string.Join(" ", first.solution.hint)}");
-            File.WriteAllText($"/tmp/try{level}.json", first.Text);
+            string file = Path.Combine(Path.GetTempPath(), $"try{level}.json");
+            File.WriteAllText(file, first.Text);
+            Console.WriteLine($"  written to {file}");
         }
         return 0;
     }
@@ -87,7 +89,16 @@ public static class Forge
         File.WriteAllText(Path.Combine(root, Cast.FileName), Cast.Write(cast));
         SkeletonGen.Generator.Run(assets);
         // the hand-made ten: played as they are
-        var handJobs = HandMade.All().Where(h => replay || !played.ContainsKey(h.num - 200)).SelectMany(h => Jobs(h.num - 200, -1, h.level.Write(), null)).ToList();
+        var hand = new HandMade();
+        var handLevels = hand.All().ToList();
+        foreach (var (rel, svg) in hand.art)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, rel))!);
+            File.WriteAllText(Path.Combine(root, rel), svg);
+        }
+        var handJobs = handLevels
+            .Where(h => replay || !played.TryGetValue(h.num - 200, out var p) || p.hash != Played.Hash(h.level.Write()))
+            .SelectMany(h => Jobs(h.num - 200, -1, h.level.Write(), null)).ToList();
         var range = Enumerable.Range(Math.Max(from, FirstGenerated), Math.Max(0, to - Math.Max(from, FirstGenerated) + 1)).ToList();
         // a recorded level that the generators no longer make as it was recorded is made and played again
         var remade = new List<int>();
@@ -112,7 +123,7 @@ public static class Forge
         var kept = new Dictionary<int, Candidate>();
         var playClock = Stopwatch.StartNew();
         var results = Player.PlayAll(handJobs, assets).ToDictionary(r => r.id);
-        foreach (var h in HandMade.All().Where(h => results.ContainsKey($"{h.num - 200}/-1/hint")))
+        foreach (var h in handLevels.Where(h => results.ContainsKey($"{h.num - 200}/-1/hint")))
             played[h.num - 200] = Record(h.num - 200, -1, h.level.Write(), results, $"{h.num - 200}/-1");
         for (int round = 0; round < 8; round++)
         {
@@ -205,7 +216,7 @@ public static class Forge
 
     private static List<(int, IReadOnlyList<string>)> CastTable(HashSet<int> generated)
     {
-        var rows = HandMade.All().Select(h => (h.num, CharactersOf(h.level))).ToList();
+        var rows = new HandMade().All().Select(h => (h.num, CharactersOf(h.level))).ToList();
         rows.AddRange(generated.Order().Select(l => (l + 200, (IReadOnlyList<string>)[Plan.Character(l)])));
         return rows;
     }
@@ -228,7 +239,9 @@ public static class Forge
     public static SortedDictionary<string, string> Generate(Dictionary<int, Played> played)
     {
         var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (num, lv) in HandMade.All()) files[$"assets/level/lv{num}.json"] = lv.Write();
+        var hand = new HandMade();
+        foreach (var (num, lv) in hand.All().ToList()) files[$"assets/level/lv{num}.json"] = lv.Write();
+        foreach (var (rel, svg) in hand.art) files[rel] = svg;
         var made = Remake(played);
         foreach (var (level, c) in made)
         {

@@ -2,19 +2,33 @@ using static LevelForge.Kit;
 
 namespace LevelForge;
 
-/// <summary>The first ten levels, laid out by hand: each teaches one thing.</summary>
-public static class HandMade
+/// <summary>
+/// The first ten levels, laid out by hand: each teaches one thing. Making them also draws their
+/// obstacles' pictures, which <see cref="art"/> holds afterwards.
+/// </summary>
+public sealed class HandMade
 {
+    /// <summary>The obstacle pictures the levels made so far use, by repository-relative path.</summary>
+    public readonly SortedDictionary<string, string> art = new(StringComparer.Ordinal);
+
+    /// <summary>A box piece with its picture in a material's style, over the original flat colour.</summary>
+    private JObj Box(string name, double w, double h, JArr color, string style)
+    {
+        string key = $"{style}-{(int)Math.Round(w * 100)}x{(int)Math.Round(h * 100)}";
+        art[$"assets/Sprites/Obstacles/{key}.svg"] = Art.Svg(key, Art.Of(style), Draft.Box(w, h));
+        return ObstaclePiece(name, V(0, 0, 0), BoxMesh(w, h), color, children: [SpriteObj("Art", V(0, 0, 0), $"Sprites/Obstacles/{key}", order: 5)]);
+    }
+
     private static readonly JArr Purple = V(0.45, 0.38, 0.55, 1);
     private static readonly JArr Teal = V(0.25, 0.55, 0.6, 1);
 
-    private static JObj Post(string name, JArr pos, double w, double h, JArr? color = null) =>
-        ObstacleGroup(name, pos, [ObstaclePiece("Block", V(0, 0, 0), BoxMesh(w, h), color ?? Purple)]);
+    private JObj Post(string name, JArr pos, double w, double h, string style, JArr? color = null) =>
+        ObstacleGroup(name, pos, [Box("Block", w, h, color ?? Purple, style)]);
 
     private static JObj Spin(J endAngle, J duration) => new JObj().Add("type", "TransComp").Add("IsMove", false).Add("IsRotate", true)
         .Add("RotateMode", "WorldAxisAdd").Add("EndAngle", endAngle).Add("duration", duration).Add("RotateType", "Incremental");
 
-    public static IEnumerable<(int num, JObj level)> All()
+    public IEnumerable<(int num, JObj level)> All()
     {
         // 1: a straight reach.
         yield return (201, Level(new LevelSpec
@@ -35,7 +49,7 @@ public static class HandMade
             hint = [V(3.6, -3.0), V(3.6, 1.2), V(0, 3.6)],
             stt = V(0, 3.6),
             targets = [Target("Gem", V(0, 3.6, 0), "Sprites/Targets/gem")],
-            body = [ObstacleGroup("Wall", V(0, -1, 0), [ObstaclePiece("Block", V(0, 0, 0), BoxMesh(5, 1), Purple)]),
+            body = [ObstacleGroup("Wall", V(0, -1, 0), [Box("Block", 5, 1, Purple, "brick")]),
                     HazardCircle("Fire", V(0, -3.3, 0), "Sprites/Hazards/fire", "Player", 0.45, scale: 0.8)],
             tutorial = true,
             character = "grandma",
@@ -49,8 +63,8 @@ public static class HandMade
             hint = [V(2.6, -4.4), V(2.6, -0.5), V(-2.7, -0.5), V(-2.7, 3.3), V(-1.5, 4.8)],
             stt = V(-1.5, 4.8),
             targets = [Target("Donut", V(-1.5, 4.8, 0), "Sprites/Targets/donut")],
-            body = [ObstacleGroup("LowerWall", V(-1.5, -2.5, 0), [ObstaclePiece("Block", V(0, 0, 0), BoxMesh(5, 0.8), Purple)]),
-                    ObstacleGroup("UpperWall", V(1.5, 1.5, 0), [ObstaclePiece("Block", V(0, 0, 0), BoxMesh(5, 0.8), Teal)])],
+            body = [ObstacleGroup("LowerWall", V(-1.5, -2.5, 0), [Box("Block", 5, 0.8, Purple, "wood")]),
+                    ObstacleGroup("UpperWall", V(1.5, 1.5, 0), [Box("Block", 5, 0.8, Teal, "jelly")])],
             character = "dog",
             charPos = V(-2.0, -8.1),
             ropeColor = V(0.95, 0.6, 0.2, 1),
@@ -64,7 +78,7 @@ public static class HandMade
             stt = V(0, 4.2),
             targets = [Target("Star", V(0, 4.2, 0), "Sprites/Targets/star")],
             body = [HazardCircle("Saw", V(0, 0, 0), "Sprites/Hazards/saw-blade", "Player", 0.6, extra: [Spin(-360, 1.5)]),
-                    ObstacleGroup("Post", V(1.8, -0.6, 0), [ObstaclePiece("Block", V(0, 0, 0), BoxMesh(0.8, 3.2), Purple)])],
+                    ObstacleGroup("Post", V(1.8, -0.6, 0), [Box("Block", 0.8, 3.2, Purple, "stone")])],
             character = "kid",
             ropeColor = V(0.3, 0.7, 0.4, 1),
         }));
@@ -80,7 +94,7 @@ public static class HandMade
             hint = [V(3.4, -2.0), V(3.4, 2.3), V(-1.0, 3.6)],
             stt = V(-1.0, 3.6),
             targets = [Target("Coin", V(-1.0, 3.6, 0), "Sprites/Targets/coin")],
-            body = [laser, SpriteObj("Emitter", V(-3.9, 0.5, 0), "Sprites/Hazards/laser-emitter", order: 8), Post("Block", V(1.6, 0.5, 0), 1.2, 1.2)],
+            body = [laser, SpriteObj("Emitter", V(-3.9, 0.5, 0), "Sprites/Hazards/laser-emitter", order: 8), Post("Block", V(1.6, 0.5, 0), 1.2, 1.2, "candy")],
             character = "grandma",
             ropeColor = V(0.55, 0.35, 0.8, 1),
         }));
@@ -101,8 +115,8 @@ public static class HandMade
 
         // 7: a turning obstacle: a turnstile spins in the middle; go round it on the right.
         var turn = ObstacleGroup("Turnstile", V(0, 0.8, 0), [
-            ObstaclePiece("BarA", V(0, 0, 0), BoxMesh(4.2, 0.45), Teal),
-            ObstaclePiece("BarB", V(0, 0, 0), BoxMesh(0.45, 4.2), Teal)], comps: [Spin(-360, 6)]);
+            Box("BarA", 4.2, 0.45, Teal, "jelly"),
+            Box("BarB", 0.45, 4.2, Teal, "jelly")], comps: [Spin(-360, 6)]);
         yield return (207, Level(new LevelSpec
         {
             num = 207,
@@ -129,7 +143,7 @@ public static class HandMade
             stt = V(0, 4.3),
             targets = [Target("Gift", V(0, 4.3, 0), "Sprites/Targets/gift")],
             body = [HazardCircle("Cactus", V(0, 0.2, 0), "Sprites/Hazards/cactus", "Player3", 0.5),
-                    Post("Post", V(-1.8, -0.6, 0), 0.8, 3.2), bomb, monkey,
+                    Post("Post", V(-1.8, -0.6, 0), 0.8, 3.2, "wood"), bomb, monkey,
                     SpriteObj("Banana", V(-1.35, 2.2, 0), "Sprites/Props/banana", order: 7),
                     new JObj().Add("name", "BananaEnd").Add("position", V(-1.35, -8.6, 0))],
             character = "grandma",
@@ -158,7 +172,7 @@ public static class HandMade
             stt = V(0, 4.4),
             targets = [Target("Apple", V(0, 4.4, 0), "Sprites/Targets/apple")],
             body = [HazardCircle("Orb", V(0, 0.6, 0), "Sprites/Hazards/electric-orb", "Player2", 0.55),
-                    Post("Post", V(1.8, -0.4, 0), 0.8, 3.2, Teal), loxoo,
+                    Post("Post", V(1.8, -0.4, 0), 0.8, 3.2, "hedge", Teal), loxoo,
                     SpriteObj("Critter", V(1.8, -6.0, 0), "Sprites/Props/loxoo", order: 6, scale: 0.7),
                     new JObj().Add("name", "Up").Add("position", V(1.8, -5.1, 0)), new JObj().Add("name", "Down").Add("position", V(1.8, -6.0, 0)),
                     trap, SpriteObj("Pond", V(-3.1, -6.3, 0), "Sprites/Props/water-pool", order: 5, scale: V(1.3, 1.2, 1)),
@@ -190,7 +204,7 @@ public static class HandMade
             hint = [V(3.4, -3.0), V(3.4, 2.8), V(0, 4.4)],
             stt = V(0, 4.4),
             targets = [Target("Gem", V(0, 4.4, 0), "Sprites/Targets/gem")],
-            body = [zombie, Post("Post", V(1.8, -0.4, 0), 0.8, 3.2), spout, puddle, smoke],
+            body = [zombie, Post("Post", V(1.8, -0.4, 0), 0.8, 3.2, "brick"), spout, puddle, smoke],
             character = "kid",
             extraLevel = new JObj().Add("Smoke", Ref("Smoke", "Smoke")),
             ropeColor = V(0.6, 0.4, 0.85, 1),

@@ -41,7 +41,7 @@ public static class Maker
             if (sol == null) return null;
         }
         // the staircase in the layout itself: harder levels put more in the way of the first solution found
-        int obstructions = plan.difficulty < 0.28 ? 0 : plan.difficulty < 0.5 ? (d.rng.NextDouble() < 0.6 ? 1 : 0) : 1 + (d.rng.NextDouble() < plan.difficulty - 0.3 ? 1 : 0);
+        int obstructions = plan.difficulty < 0.28 ? 0 : plan.difficulty < 0.45 ? 1 : plan.difficulty < 0.65 ? 2 : 3;
         if (plan.kind == "boss") obstructions++;
         if (plan.kind == "breather") obstructions = 0;
         for (int k = 0; k < obstructions; k++)
@@ -50,7 +50,7 @@ public static class Maker
             double length = sol.length;
             if (!Ideas.Obstruct(d, sol)) break;
             sol = Solver.Solve(d.L);
-            if (sol == null || (sol.Bends <= before && sol.length < length * 1.08)) return null;
+            if (sol == null || (sol.Bends <= before && sol.length < length * 1.12)) return null;
             if (k == 0) d.sentence.Add("then round the block in the way");
         }
         // from the second band on, a hazard beside the line narrows the room for error (more often as levels get harder)

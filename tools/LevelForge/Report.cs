@@ -31,7 +31,7 @@ public static class Report
             if (level < Forge.FirstGenerated)
             {
                 var l = Lessons[level];
-                var hm = HandMade.All().First(h => h.num == level + 200).level;
+                var hm = new HandMade().All().First(h => h.num == level + 200).level;
                 var pts = HintPoints(hm);
                 double straight = (pts[^1] - pts[0]).Len;
                 all[level] = new Scores(level, "lesson", l.ideas.ToList(), l.idea, Plan.Character(level), l.targets.ToList(), l.hazards.ToList(), l.props.ToList(),

@@ -139,6 +139,13 @@ public sealed class SceneObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>The same into a list the caller keeps (cleared first), for queries that run every frame.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy && runtime != null) return;

@@ -36,6 +36,7 @@ public sealed class KeyboardNavigation : RuntimeModule
     public float stickDeadZone = 0.2f;
 
     private readonly List<Button> _candidates = new();
+    private readonly List<Button> _buttons = new();
     private readonly List<RaycastResult> _hits = new();
     private Vector2 _pointer;
     private Vector2 _expected;
@@ -166,6 +167,25 @@ public sealed class KeyboardNavigation : RuntimeModule
         int next = at < 0 ? (step > 0 ? 0 : _candidates.Count - 1) : ((at + step) % _candidates.Count + _candidates.Count) % _candidates.Count;
         focused = _candidates[next];
         _awaitingFirst = false;
+        ListOf(focused)?.ScrollIntoView((RectTransform)focused.transform);
+    }
+
+    /// <summary>The scrolling list whose content holds the button, if any.</summary>
+    private static ScrollRect? ListOf(Button b)
+    {
+        for (var t = b.transform.parent; t != null; t = t.parent)
+        {
+            var list = t.sceneObject.GetComponent<ScrollRect>();
+            if (list != null && list.isActiveAndEnabled && list.content != null && IsWithin(b.transform, list.content)) return list;
+        }
+        return null;
+    }
+
+    private static bool IsWithin(Transform t, Transform ancestor)
+    {
+        for (var p = t; p != null; p = p.parent)
+            if (p == ancestor) return true;
+        return false;
     }
 
     /// <summary>While the ring is in use, a focused button that can no longer be clicked hands the ring to the first one that can.</summary>
@@ -187,12 +207,17 @@ public sealed class KeyboardNavigation : RuntimeModule
         _candidates.Clear();
         var events = EventSystem.current;
         if (events == null) return;
-        foreach (var canvas in events.canvases)
+        var canvases = events.canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (canvas.isDestroyed || !canvas.isActiveAndEnabled) continue;
-            foreach (var b in canvas.GetComponentsInChildren<Button>())
+            // Reused lists: while the ring waits for a button (an ad counting down) this runs every frame.
+            canvas.sceneObject.GetComponentsInChildren(_buttons);
+            foreach (var b in _buttons)
                 if (!_candidates.Contains(b) && Reachable(b)) _candidates.Add(b);
         }
+        _buttons.Clear();
         _candidates.Sort(static (a, b) =>
         {
             var ra = ((RectTransform)a.transform).GetScreenRect();
@@ -204,21 +229,33 @@ public sealed class KeyboardNavigation : RuntimeModule
         });
     }
 
-    /// <summary>Whether a click at the button's centre would reach it now.</summary>
+    /// <summary>
+    /// Whether a click at the button's centre would reach it now; an entry of a scrolling list out of
+    /// sight counts while the list itself can be reached (focusing it scrolls it into view).
+    /// </summary>
     private bool Reachable(Button b)
     {
         if (b.isDestroyed || !b.isActiveAndEnabled || !b.interactable || !b.focusable) return false;
         if (b.transform is not RectTransform rt) return false;
-        var events = EventSystem.current;
-        if (events == null) return false;
         var r = rt.GetScreenRect();
+        if (r.width <= 0 || r.height <= 0) return false;
+        if (HitAt(r.center) is { } top && EventSystem.FindHandler<IPointerClickHandler>(top) == b.sceneObject) return true;
+        var list = ListOf(b);
+        if (list == null) return false;
+        var view = (list.viewport ?? (RectTransform)list.transform).GetScreenRect();
         var c = r.center;
-        if (r.width <= 0 || r.height <= 0 || c.X < 0 || c.Y < 0 || c.X >= runtime.screen.width || c.Y >= runtime.screen.height) return false;
-        events.RaycastAll(c, _hits);
-        if (_hits.Count == 0) return false;
-        var top = _hits[0].sceneObject;
+        if (c.X >= view.xMin && c.X <= view.xMax && c.Y >= view.yMin && c.Y <= view.yMax) return false; // in sight but covered
+        return HitAt(view.center) is { } inList && IsWithin(inList.transform, list.transform);
+    }
+
+    private SceneObject? HitAt(Vector2 point)
+    {
+        var events = EventSystem.current;
+        if (events == null || point.X < 0 || point.Y < 0 || point.X >= runtime.screen.width || point.Y >= runtime.screen.height) return null;
+        events.RaycastAll(point, _hits);
+        var top = _hits.Count > 0 ? _hits[0].sceneObject : null;
         _hits.Clear();
-        return EventSystem.FindHandler<IPointerClickHandler>(top) == b.sceneObject;
+        return top;
     }
 
     // ---- drawing ----

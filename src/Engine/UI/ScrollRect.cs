@@ -139,6 +139,36 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnEndDrag(PointerEventData eventData) => _dragging = false;
 
+    /// <summary>
+    /// Moves the content the least that brings <paramref name="item"/> (a rectangle inside it) wholly
+    /// into the viewport, or as much of it as fits, within the usual clamping: the keyboard's focus
+    /// ring on a list entry out of sight.
+    /// </summary>
+    public void ScrollIntoView(RectTransform item)
+    {
+        if (content == null || content.parent is not RectTransform parent) return;
+        var view = (viewport ?? (RectTransform)transform).GetScreenRect();
+        var r = item.GetScreenRect();
+        var need = Vector2.Zero;
+        if (horizontal) need.X = Shift(r.xMin, r.xMax, view.xMin, view.xMax);
+        if (vertical) need.Y = Shift(r.yMin, r.yMax, view.yMin, view.yMax);
+        if (need == Vector2.Zero) return;
+        var from = view.center;
+        if (parent.ScreenToLocal(from + need) is not { } to || parent.ScreenToLocal(from) is not { } at) return;
+        var pos = content.anchoredPosition + (to - at);
+        if (movementType == MovementType.Clamped) pos += OffsetFor(pos);
+        velocity = Vector2.Zero;
+        SetContentPosition(pos);
+    }
+
+    // How far to move an extent so it lies inside the view's (its low edge first when it is larger).
+    private static float Shift(float min, float max, float viewMin, float viewMax)
+    {
+        if (min < viewMin || max - min > viewMax - viewMin) return viewMin - min;
+        if (max > viewMax) return viewMax - max;
+        return 0;
+    }
+
     public void OnScroll(PointerEventData eventData)
     {
         if (content == null) return;

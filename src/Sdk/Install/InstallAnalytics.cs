@@ -30,8 +30,11 @@ public sealed partial class InstallAnalytics : RuntimeModule
     {
         if (!IsApiKey(config.apiKey))
         {
-            _log.Append("activation-refused", ("reason", "the API key is not in the UUID form"));
-            Log.Error("Install analytics: the API key is not in the UUID form (8-4-4-4-12 hexadecimal digits); activation refused.");
+            bool none = string.IsNullOrEmpty(config.apiKey);
+            _log.Append("activation-refused", ("reason", none ? "no API key" : "the API key is not in the UUID form"));
+            Log.Error(none
+                ? "Install analytics: no API key was given; activation refused."
+                : "Install analytics: the API key is not in the UUID form (8-4-4-4-12 hexadecimal digits); activation refused.");
             return;
         }
         if (activated)

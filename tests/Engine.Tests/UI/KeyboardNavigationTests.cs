@@ -132,6 +132,34 @@ public sealed class KeyboardNavigationTests : IDisposable
         Assert.Equal("Ok", Focused);
     }
 
+    [Fact]
+    public void Tab_reaches_list_entries_out_of_sight_by_scrolling_them_into_view_and_Enter_clicks_them()
+    {
+        _ = keys;
+        // A 600 x 800 view (y 560..1360) over ten 200-unit rows (2000 tall): rows 0-3 in sight at first.
+        var view = _ui.Rect("View", null, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(600, 800));
+        view.sceneObject.AddComponent<Image>();
+        view.sceneObject.AddComponent<RectMask>();
+        var content = _ui.Rect("Content", view, new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, 2000));
+        var scroll = view.sceneObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.horizontal = false;
+        for (int i = 0; i < 10; i++) AddButton("Row" + i, 200, 1800 - 200 * i, content, size: 180);
+
+        var seen = TabWalk(10);
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => (string?)("Row" + i)), seen);
+        _ui.host.Step();
+        var row = ((LongReach.Engine.UI.RectTransform)keys.focused!.transform).GetScreenRect();
+        Assert.True(row.yMin >= 560 - 0.5f && row.yMax <= 1360 + 0.5f, $"the last row is not in view: {row}");
+        Tap(KeyCode.Return);
+        Assert.Equal(new[] { "Row9" }, _clicks);
+
+        var top = _ui.NewCanvas("Window", sortingOrder: 3);
+        _ui.ImageBox("Panel", top.transform, 0, 0, 1080, 1920);
+        AddButton("Ok", 500, 100, top.transform);
+        Assert.Equal(new[] { "Ok", "Ok" }, TabWalk(2));
+    }
+
     public static TheoryData<KeyCode[], float, float> Moves => new()
     {
         // keys held for half a second → pointer travel in screen heights (x, y)

@@ -111,7 +111,7 @@ internal sealed class KeysOnlyRun : IDisposable
 public class KeyboardPlayTests
 {
     [Fact]
-    public void Keys_alone_play_level_one_from_the_start_screen_to_its_win_screen()
+    public void Keys_alone_play_level_one_from_the_start_screen_to_its_win_screen_and_pick_level_two_from_the_level_list()
     {
         using var run = new KeysOnlyRun();
         run.CloseAnyAd();
@@ -139,6 +139,18 @@ public class KeyboardPlayTests
 
         run.host.Until(() => ScreenRun.IsOpen(WindType.WinWind), 900);
         Assert.Equal(2, SaveSvc.Instance.UnlockLevelNum);
+
+        // On by keys: the win screen's menu, the level list, and level 2 from it.
+        run.host.Step(60);
+        run.CloseAnyAd(30);
+        run.TabTo("BtnMenu", under: "WinWind");
+        run.Tap(KeyCode.Return);
+        run.CloseAnyAd(30);
+        Assert.True(ScreenRun.IsOpen(WindType.LevelSelectWind));
+        for (int i = 0; i < 40 && run.keys.focused?.GetComponentInParent<LevelItem>()?.number != 2; i++) run.Tap(KeyCode.Tab);
+        Assert.Equal(2, run.keys.focused?.GetComponentInParent<LevelItem>()?.number);
+        run.Tap(KeyCode.Return);
+        run.host.Until(() => LevelSys.Instance.CurrentLevel != null && LevelSys.Instance.LevelNum == 2 && ScreenRun.IsOpen(WindType.LevelWind), 300);
     }
 
     [Fact]

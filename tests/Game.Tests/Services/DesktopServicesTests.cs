@@ -152,5 +152,7 @@ public class DesktopServicesTests
         var lines = File.ReadAllLines(service.logPath).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("kind").GetString()).ToList();
         Assert.Equal(recorded == "activate" ? new[] { "activate", "activation-ignored" } : new[] { recorded, recorded }, lines);
         if (key.Length > 0) Assert.DoesNotContain(key, File.ReadAllText(service.logPath));
+        string reason = key.Length == 0 ? "no API key" : "the API key is not in the UUID form";
+        if (recorded != "activate") Assert.Contains($"\"reason\":\"{reason}\"", File.ReadAllText(service.logPath));
     }
 }
