@@ -65,6 +65,8 @@ public abstract class WindowRoot : Behaviour
         if (rt == null || mgr?.escapeFrame == rt.time.frameCount) return;
         // A mock full-screen ad covers the windows; the key is not for them.
         if (DebugManager.Instance is { } debug && !debug.isDestroyed && debug.fullScreen != null) return;
+        // So does the ad network's own: Esc is its close button once that shows.
+        if (rt.FindModule<LongReach.Sdk.Ads.AdNetwork>()?.overlay != null) return;
         if (!HasEscape) return;
         if (mgr != null) mgr.escapeFrame = rt.time.frameCount;
         OnEscape();

@@ -93,6 +93,15 @@ public sealed class FullScreenAdOverlay : Behaviour
         Show();
     }
 
+    /// <summary>
+    /// Esc (a gamepad's B) is the close button once it shows, as a phone's back button is; late in the
+    /// frame, so the game's windows beneath, which leave the key to a shown ad, still see the ad.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (canClose && runtime!.input.GetKeyDown(LongReach.Engine.Interaction.KeyCode.Escape)) Close();
+    }
+
     private void Show()
     {
         _bar.fillAmount = _total <= 0 ? 1f : (float)(1 - remaining / _total);

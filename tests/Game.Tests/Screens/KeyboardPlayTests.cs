@@ -153,8 +153,10 @@ public class KeyboardPlayTests
         run.host.Until(() => LevelSys.Instance.CurrentLevel != null && LevelSys.Instance.LevelNum == 2 && ScreenRun.IsOpen(WindType.LevelWind), 300);
     }
 
-    [Fact]
-    public void Keys_alone_buy_a_skin_in_the_shop_through_its_rewarded_ad()
+    [Theory]
+    [InlineData(false)] // the close button through the focus ring
+    [InlineData(true)]  // Esc, once the close button shows
+    public void Keys_alone_buy_a_skin_in_the_shop_through_its_rewarded_ad(bool closeWithEscape)
     {
         using var run = new KeysOnlyRun();
         run.CloseAnyAd();
@@ -172,7 +174,22 @@ public class KeyboardPlayTests
         Assert.Equal(AdFormat.Rewarded, run.network.overlay!.ad.format);
         run.host.Step();
         Assert.DoesNotContain(run.keys.focused?.sceneObject, ShopWindButtons());
-        run.CloseAdByKeys();
+        // Esc during the countdown neither ends the ad nor closes the shop beneath it.
+        var ad = run.network.overlay;
+        run.Tap(KeyCode.Escape);
+        Assert.Same(ad, run.network.overlay);
+        Assert.True(ScreenRun.IsOpen(WindType.ShopWind));
+        if (closeWithEscape)
+        {
+            Assert.True(run.StepUntil(() => ad!.canClose, TimeSpan.FromSeconds(30)));
+            run.Tap(KeyCode.Escape);
+            Assert.True(ad!.isDestroyed && run.network.overlay == null, "Esc did not close the ad");
+            Assert.True(ScreenRun.IsOpen(WindType.ShopWind), "the Esc that closed the ad closed the shop too");
+        }
+        else
+        {
+            run.CloseAdByKeys();
+        }
 
         // The network hands the reward over on its own thread, as a phone SDK does: it lands a little later.
         Assert.True(run.StepUntil(() => SaveSvc.Instance.IsUnlockSkin(item.skinId), TimeSpan.FromSeconds(20)), "the skin was not unlocked after the rewarded ad");
