@@ -346,3 +346,33 @@ public class LevelListScrollTests
         }
     }
 }
+
+public class LevelListEndTests
+{
+    [Theory]
+    [InlineData(1)]   // wheeled down from the top
+    [InlineData(200)] // opened on the last page
+    public void The_last_row_scrolled_to_the_end_stands_clear_of_the_bottom_banner(int unlocked)
+    {
+        using var run = new ScreenRun(prepareSave: s => s.UnlockLevelNum = unlocked);
+        var banner = new LongReach.Sdk.Ads.BannerView("unit/banner", LongReach.Sdk.Ads.AdSize.IABBanner, LongReach.Sdk.Ads.AdPosition.Bottom);
+        banner.LoadAd(new LongReach.Sdk.Ads.AdRequest());
+        StartSys.Instance.EnterLevelSelect();
+        run.host.Step(60);
+        Assert.True(banner.isOnScreen, "the banner did not come up");
+        var view = ((RectTransform)Find("LevelSelectWind/Safe/Scroll")).GetScreenRect();
+        run.host.PointerMove(new Vector2(view.x + view.width / 2, view.y + view.height / 2));
+        for (int i = 0; i < 40; i++)
+        {
+            run.host.Scroll(new Vector2(0, -10));
+            run.host.Step();
+        }
+        run.host.Step(120);
+
+        var list = Find("LevelSelectWind/Safe/Scroll/View/Content");
+        var last = ((RectTransform)list.GetChild(list.childCount - 1)).GetScreenRect();
+        var bar = ((RectTransform)banner.view!.transform.GetChild(0)).GetScreenRect();
+        // Screen rectangles count upwards from the bottom edge.
+        Assert.True(last.y >= bar.y + bar.height, $"level 200's tile starts at {last.y:0}, the banner ends at {bar.y + bar.height:0}");
+    }
+}
