@@ -50,6 +50,7 @@ public sealed class LevelSys : SystemRoot<LevelSys>
     public void LoadLevel()
     {
         ReportProgression(ProgressionStatus.Start);
+        LongReach.Tracking.LevelInsight.Current?.AttemptStarted(LevelNum);
         var path = LevelFile?.filePath ?? TemplatePath(LevelNum);
         // The level of the scene just replaced is gone; nothing may reach it through CurrentLevel.
         currentLevel = null;

@@ -4,6 +4,8 @@ using LongReach.Engine.Diagnostics;
 using LongReach.Engine.Skeletal;
 using LongReach.Gameplay;
 
+using LongReach.Tracking;
+
 namespace LongReach.Screens;
 
 /// <summary>
@@ -26,6 +28,7 @@ public sealed class FailWind : WindowRoot
     public void ClickButRestart()
     {
         PlayUIClickAudio();
+        LevelInsight.Current?.Restarted();
         LevelSys.Instance.EnterLevel();
         SetWindState(false, false);
     }
@@ -35,6 +38,7 @@ public sealed class FailWind : WindowRoot
         PlayUIClickAudio();
         ScreenAds.ShowReward(AdsRewardType.SkipLevel, () =>
         {
+            LevelInsight.Current?.Skipped();
             LevelSys.Instance.NextLevel();
             LevelSys.Instance.EnterLevel();
             SetWindState(false, false);
@@ -44,6 +48,7 @@ public sealed class FailWind : WindowRoot
     public void ClickButMenu()
     {
         PlayUIClickAudio();
+        LevelInsight.Current?.QuitToMenu();
         SetWindState(false, false);
         StartSys.Instance.EnterLevelSelect();
         windMgr.OpenWind(WindType.LevelSelectWind, false);

@@ -3,6 +3,7 @@ using LongReach.Ads;
 using LongReach.Core;
 using LongReach.Engine.UI;
 using LongReach.Gameplay;
+using LongReach.Tracking;
 
 namespace LongReach.Screens;
 
@@ -41,6 +42,7 @@ public sealed class LevelWind : WindowRoot
     {
         if (!LevelOngoing()) return;
         PlayUIClickAudio();
+        LevelInsight.Current?.QuitToMenu();
         StartSys.Instance.EnterLevelSelect();
         SetWindState(false, false);
     }
@@ -53,6 +55,7 @@ public sealed class LevelWind : WindowRoot
         ScreenAds.ShowReward(AdsRewardType.GetHint, () =>
         {
             if (!StillPlaying(asked)) return;
+            LevelInsight.Current?.HintUsed();
             audioSvc.PlayUiAudio(PathDefine.HintMusic);
             asked?.Hint.Show();
             if (btnHint != null) SetActive(btnHint, false);
@@ -66,7 +69,9 @@ public sealed class LevelWind : WindowRoot
         var asked = PlayedLevel();
         ScreenAds.ShowReward(AdsRewardType.SkipLevel, () =>
         {
-            if (StillPlaying(asked)) asked!.WinState();
+            if (!StillPlaying(asked)) return;
+            LevelInsight.Current?.Skipped();
+            asked!.WinState();
         });
     }
 

@@ -2,6 +2,8 @@ using LongReach.Core;
 using LongReach.Engine.Core;
 using LongReach.Gameplay;
 
+using LongReach.Tracking;
+
 namespace LongReach.Screens;
 
 /// <summary>
@@ -35,6 +37,7 @@ public sealed class WinWind : WindowRoot
     public void ClickButRestart()
     {
         PlayUIClickAudio();
+        LevelInsight.Current?.Restarted();
         // Undo the advance the win made; after the last level (wrapped to 1) that is the last level again.
         var levelSys = LevelSys.Instance;
         levelSys.LevelNum -= 1;
@@ -46,6 +49,7 @@ public sealed class WinWind : WindowRoot
     public void ClickButMenu()
     {
         PlayUIClickAudio();
+        LevelInsight.Current?.QuitToMenu();
         SetWindState(false, false);
         StartSys.Instance.EnterLevelSelect();
         windMgr.OpenWind(WindType.LevelSelectWind, false);

@@ -73,7 +73,12 @@ public sealed partial class TrackingSettings
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
+        {
+            // The parser's message quotes the text around the fault, which may be the key or the secret.
+            problems.Add($"{path}: cannot be read (not valid JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}); its settings do not apply.");
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
             problems.Add($"{path}: cannot be read ({e.Message}); its settings do not apply.");
         }

@@ -98,6 +98,15 @@ public sealed class AnalyticsService
 
     public void NewDesignEvent(string eventName, float value) => _log.Append("design", ("event", eventName), ("value", value));
 
+    /// <summary>A design event with extra fields (written beside the event's own, never over them).</summary>
+    public void NewDesignEvent(string eventName, float value, IReadOnlyDictionary<string, object> customFields)
+    {
+        var fields = new List<(string, object?)> { ("event", eventName), ("value", value) };
+        foreach (var (k, v) in customFields)
+            if (k is not ("event" or "value" or "kind" or "time")) fields.Add((k, v));
+        _log.Append("design", fields.ToArray());
+    }
+
     public void NewAdEvent(AdAction action, AdType type, string sdkName, string placement)
         => _log.Append("ad", ("action", action.ToString()), ("type", type.ToString()), ("sdk", sdkName), ("placement", placement));
 

@@ -88,6 +88,28 @@ public class AnalyticsHooksTests
     }
 
     [Fact]
+    public void A_broken_settings_file_is_refused_without_quoting_its_text()
+    {
+        const string secret = "abcdefghijABCDEFGHIJ0123456789xy";
+        var dir = Path.Combine(Path.GetTempPath(), "lr-trk-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // The parser stops at the stray 't', and its own message quotes the text that follows it.
+            File.WriteAllText(Path.Combine(dir, TrackingSettings.FileName), $"{{ \"appId\": 123456, \"appKey\": t\": \"{secret}\" }}");
+            var s = TrackingSettings.Load(dir, _ => null);
+            var problem = Assert.Single(s.problems);
+            Assert.Contains("not valid JSON at line 1, byte ", problem);
+            Assert.DoesNotContain(secret[..6], problem);
+            Assert.Null(s.appId);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void The_tracking_helper_hands_its_ids_to_the_run_and_keeps_its_object_across_scene_loads()
     {
         using var run = new TrackingRun(boot: false);
