@@ -57,6 +57,9 @@ public sealed class Hand : Behaviour
         imgHand = transform.Find("SpriteHand")!.sceneObject.GetComponent<SpriteRenderer>()!;
         radius = ReachOf(sceneObject);
         skinId = SaveSvc.Instance.SelectSkinId;
+        // A save edited by hand or written by another build may name a skin this shop lacks; the
+        // hand would then have no sprite at all, so it wears the default skin instead.
+        if (ShopSys.Instance.GetShopDataById(skinId) == null) skinId = 0;
         SetSkin(skinId, true);
         SaveSvc.Instance.SelectSkinIdUpdateEvent += SkinUpdate;
         subscribed = true;

@@ -666,6 +666,24 @@ public class HandTests
         Assert.Equal(new[] { (LevelState.Lose, 2) }, s.ends);
     }
 
+    [Theory]
+    [InlineData(3, 3)]     // an owned skin of the shop is worn
+    [InlineData(999, 0)]   // a save naming a skin the shop does not have: the hand was drawn without a sprite
+    [InlineData(-1, 0)]
+    public void A_level_starts_with_the_saved_skin_or_the_default_one_when_the_shop_has_no_such_skin(int saved, int worn)
+    {
+        using var s = new GameStage();
+        s.AddLevel(5, new TestLevel().Json());
+        var save = Path.Combine(s.assetsRoot + "-data", "SaveData", "GameData.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(save)!);
+        File.WriteAllText(save, $"{{\"CurrentUnlockLevelNum\":5,\"UnlockedSkinIDs\":[0,{saved}],\"SelectSkinId\":{saved}}}");
+        s.Start(5);
+        Assert.Equal(saved, SaveSvc.Instance.SelectSkinId);
+        var expected = ResSvc.Instance.LoadSprite(ShopSys.Instance.GetShopDataById(worn)!.OpenSpritePath, true);
+        Assert.NotNull(expected);
+        Assert.Same(expected, HandOf(s).imgHand.sprite);
+    }
+
     [Fact]
     public void A_hand_whose_level_has_ended_no_longer_follows_skin_changes_and_an_unknown_skin_changes_nothing()
     {
