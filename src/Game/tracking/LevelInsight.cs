@@ -11,7 +11,8 @@ namespace LongReach.Tracking;
 /// "Level:N:Skip", "Level:N:Restart", "Level:N:Quit", and the outcome "Level:N:Win" or
 /// "Level:N:Lose:T" (T the lose type). Each carries the seconds of game time since the attempt
 /// started as its value and the level and attempt number as fields. Attempts are counted per level in
-/// the settings store ("LevelAttempts_N"), so they keep counting across runs. A skip is the attempt's
+/// a file of their own ("attempts.json" in the data folder), so they keep counting across runs; the
+/// settings store holds only the game's own three keys. A skip is the attempt's
 /// outcome (in play) or follows it (from the fail screen): the win a skip plays is not reported as won.
 /// </summary>
 public sealed class LevelInsight : RuntimeModule
@@ -21,7 +22,19 @@ public sealed class LevelInsight : RuntimeModule
     private bool _ended;
     private bool _listening;
 
+    private KeyValueStore? _attempts;
+
     public LevelInsight(Runtime runtime) : base(runtime) { }
+
+    public const string AttemptsFileName = "attempts.json";
+
+    private KeyValueStore Attempts()
+    {
+        if (_attempts != null) return _attempts;
+        _attempts = new KeyValueStore(Path.Combine(runtime.options.dataDirectory, AttemptsFileName), runtime.fileSystem);
+        _attempts.Load();
+        return _attempts;
+    }
 
     /// <summary>The module of the running game, or null when none runs.</summary>
     public static LevelInsight? Current => Runtime.Current?.GetModule<LevelInsight>();
@@ -33,10 +46,11 @@ public sealed class LevelInsight : RuntimeModule
     {
         Listen();
         _level = level;
-        _attempt = runtime.store.GetInt(AttemptsKey(level)) + 1;
-        runtime.store.SetInt(AttemptsKey(level), _attempt);
+        var attempts = Attempts();
+        _attempt = attempts.GetInt(AttemptsKey(level)) + 1;
+        attempts.SetInt(AttemptsKey(level), _attempt);
         // Kept at once: a run that ends without its quit save (killed, crashed) must not count an attempt twice.
-        runtime.store.Save();
+        attempts.Save();
         _start = runtime.time.time;
         _ended = false;
         Send("Start");

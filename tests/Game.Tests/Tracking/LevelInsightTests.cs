@@ -4,6 +4,7 @@ using LongReach.Game.Tests.Screens;
 using LongReach.Gameplay;
 using LongReach.Screens;
 using LongReach.Sdk.Analytics;
+using LongReach.Tracking;
 using static LongReach.Game.Tests.Screens.ScreenRun;
 
 namespace LongReach.Game.Tests.Tracking;
@@ -92,6 +93,10 @@ public class LevelInsightTests
             Assert.Equal(6, lose.GetProperty("level").GetInt32());
             // 150 frames at 60 per second, and the frames the level screen took to open.
             Assert.InRange(lose.GetProperty("value").GetSingle(), 2.5f, 3.5f);
+            // The counts live in their own file; the settings store keeps only the game's own keys.
+            Assert.Contains("LevelAttempts_6", File.ReadAllText(Path.Combine(data, LevelInsight.AttemptsFileName)));
+            var prefs = Path.Combine(data, "prefs.json");
+            Assert.DoesNotContain("LevelAttempts", File.Exists(prefs) ? File.ReadAllText(prefs) : "");
         }
         finally
         {
