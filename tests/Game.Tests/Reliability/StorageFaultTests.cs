@@ -64,7 +64,8 @@ public class StorageFaultTests
         }
         Assert.Equal(before, (File.ReadAllText(ReliableRun.SavePath(dir)), File.ReadAllText(Path.Combine(dir, "prefs.json"))));
         Assert.Single(log.Problems("save file"));
-        Assert.Single(log.Problems("settings store"));
+        Assert.Single(log.Problems("prefs.json"));
+        Assert.Single(log.Problems(LongReach.Tracking.LevelInsight.AttemptsFileName));
         Assert.Single(log.Problems("analytics.jsonl"));
         Assert.Single(log.Problems("log.txt"));
         Assert.Empty(Directory.GetFiles(Path.Combine(dir, "SaveData"), "*.tmp"));
