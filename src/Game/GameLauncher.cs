@@ -117,6 +117,8 @@ public static class GameLauncher
         using var signals = QuitSignals.Listen(host.runtime);
         var session = new GameSession(options);
         if (session.Start(host.runtime) is string problem) return Refuse(problem);
+        // A run that starts past the loading scene makes that scene's log switch itself.
+        if (session.firstScene != 0) host.runtime.log.enabled = options.developmentBuild;
         host.Boot(session.firstScene);
         int code = host.Run(options.frames, options.screenshot, options.autoplay != null && options.screenshot == null ? () => session.finished : null);
         var rt = host.runtime;
@@ -150,6 +152,8 @@ public static class GameLauncher
         using var signals = QuitSignals.Listen(host.runtime);
         var session = new GameSession(options);
         if (session.Start(host.runtime) is string problem) return Refuse(problem);
+        // A run that starts past the loading scene makes that scene's log switch itself.
+        if (session.firstScene != 0) host.runtime.log.enabled = options.developmentBuild;
         host.Boot(session.firstScene);
         if (options.autoplay != null)
         {

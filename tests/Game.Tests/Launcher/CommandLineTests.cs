@@ -66,6 +66,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("not a folder", File.ReadAllText(file));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_run_straight_into_a_level_logs_only_in_a_development_build(bool dev)
+    {
+        var args = new List<string> { "--headless", "--level", "1", "--frames", "30", "--data-dir", Path.Combine(_scratch, "data") };
+        if (dev) args.Add("--dev");
+        var (code, _, error) = await RunGame(args.ToArray());
+        Assert.Equal(0, code);
+        Assert.Equal(dev, error.Contains("[info]", StringComparison.Ordinal));
+    }
+
     private static void AssertOneLineFailure(int code, string error, string names)
     {
         var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
