@@ -93,9 +93,9 @@ public class ProcessExitTests
         if (!File.Exists("/dev/full")) return;
         using var dir = new DataFolder();
         File.CreateSymbolicLink(Path.Combine(dir, "log.txt"), "/dev/full");
-        // Something for the log to write: a broken remote configuration is one warning.
+        // Something for the log to write (a development build keeps the log on): a broken remote configuration is one warning.
         File.WriteAllText(Path.Combine(dir, "remote-config.json"), "not json");
-        var (code, output, error) = RunGame("--headless", "--level", "1", "--autoplay", "hint", "--data-dir", dir);
+        var (code, output, error) = RunGame("--headless", "--dev", "--level", "1", "--autoplay", "hint", "--data-dir", dir);
         Assert.True(code == 0, error);
         Assert.Contains("level 1: win", output);
         Assert.Contains("\"CurrentUnlockLevelNum\":2", File.ReadAllText(dir.Save));
