@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using CsCheck;
 using LongReach.Engine.Assets;
 using LongReach.Engine.Skeletal;
+using LongReach.Testing;
 
 namespace LongReach.Engine.Tests.Animation;
 
@@ -21,12 +22,12 @@ public class SkeletonFuzzTests
         using var assets = new SkeletonAssets();
         var store = new AssetStore(assets.root);
         var original = JsonNode.Parse(SkeletonTestData.Arm)!;
-        int places = Places(original).Count;
+        int places = JsonPlaces.Of(original).Count;
 
         Gen.Select(Gen.Int[0, places - 1], Gen.Int[0, Replacements.Length]).Sample((place, change) =>
         {
             var doc = original.DeepClone();
-            var (parent, key, index) = Places(doc)[place];
+            var (parent, key, index) = JsonPlaces.Of(doc)[place];
             if (change == Replacements.Length)
             {
                 // Remove the key or element altogether.
@@ -57,32 +58,5 @@ public class SkeletonFuzzTests
                 Assert.StartsWith("fuzz.skel.json: $", e.Message);
             }
         }, iter: 3000);
-    }
-
-    /// <summary>Every value in the document as (its container, key or index), in document order.</summary>
-    private static List<(JsonNode parent, string? key, int index)> Places(JsonNode root)
-    {
-        var list = new List<(JsonNode, string?, int)>();
-        void Walk(JsonNode? node)
-        {
-            if (node is JsonObject o)
-            {
-                foreach (var p in o.ToList())
-                {
-                    list.Add((o, p.Key, -1));
-                    Walk(p.Value);
-                }
-            }
-            else if (node is JsonArray a)
-            {
-                for (int i = 0; i < a.Count; i++)
-                {
-                    list.Add((a, null, i));
-                    Walk(a[i]);
-                }
-            }
-        }
-        Walk(root);
-        return list;
     }
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using CsCheck;
+using LongReach.Testing;
 
 namespace LongReach.Game.Tests.Reliability;
 
@@ -26,11 +27,11 @@ internal static class Mutants
     public static Gen<string> Of(string text)
     {
         var original = JsonNode.Parse(text)!;
-        int places = Places(original).Count;
+        int places = JsonPlaces.Of(original).Count;
         var structural = Gen.Select(Gen.Int[0, places - 1], Gen.Int[0, Replacements.Length], (place, change) =>
         {
             var doc = original.DeepClone();
-            var (parent, key, index) = Places(doc)[place];
+            var (parent, key, index) = JsonPlaces.Of(doc)[place];
             if (change == Replacements.Length)
             {
                 if (parent is JsonObject o) o.Remove(key!);
@@ -68,31 +69,5 @@ internal static class Mutants
             copy[at] = b;
             return copy;
         });
-    }
-
-    private static List<(JsonNode parent, string? key, int index)> Places(JsonNode root)
-    {
-        var list = new List<(JsonNode, string?, int)>();
-        void Walk(JsonNode? node)
-        {
-            if (node is JsonObject o)
-            {
-                foreach (var p in o.ToList())
-                {
-                    list.Add((o, p.Key, -1));
-                    Walk(p.Value);
-                }
-            }
-            else if (node is JsonArray a)
-            {
-                for (int i = 0; i < a.Count; i++)
-                {
-                    list.Add((a, null, i));
-                    Walk(a[i]);
-                }
-            }
-        }
-        Walk(root);
-        return list;
     }
 }
