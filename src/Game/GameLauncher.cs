@@ -170,6 +170,7 @@ public static class GameLauncher
                 Console.Error.WriteLine($"error: level {options.level} did not end within {GameOptions.AutoplayLimitSeconds} s of play");
                 return 2;
             }
+            StartupTrace.Mark("verdict");
             Console.WriteLine(session.verdict);
             return session.exitCode;
         }
