@@ -132,6 +132,9 @@ public abstract partial class Collider : Behaviour
         attached?.OnFixturesChanged();
     }
 
+    /// <summary>Whether the shape on its body no longer matches the fields (set by code or a template since the build).</summary>
+    internal bool ShapeOutOfDate() => body != null && (!_built || _builtTrigger != isTrigger || ShapeFieldsChanged());
+
     internal void RemoveFixtures()
     {
         if (body != null)

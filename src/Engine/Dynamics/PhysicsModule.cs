@@ -42,7 +42,8 @@ public sealed class PhysicsModule : RuntimeModule
     private readonly List<ColliderPair> _scratchPairs = new();
     private readonly List<Behaviour> _scratchTargets = new();
     private bool _attachDirty;
-    private int _syncedStamp = int.MinValue;
+    private readonly List<Collider> _newColliders = new();
+    private List<Transform> _moved = new();
     private int _nextId;
     private bool _dispatching;
 
@@ -98,7 +99,6 @@ public sealed class PhysicsModule : RuntimeModule
         for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].velocityBeforeStep = _rigidbodies[i].body!.LinearVelocity;
         world.Step(dt);
         WriteBack();
-        _syncedStamp = runtime.transformStamp;
         FindContacts();
         FindOverlaps();
         Dispatch();
@@ -113,18 +113,67 @@ public sealed class PhysicsModule : RuntimeModule
     /// <summary>Moves bodies and static colliders to their transforms now (queries do this themselves unless told not to).</summary>
     public void SyncTransforms() => Sync(full: false);
 
+    /// <summary>
+    /// Brings the world up to what the scene says. Only what changed is visited: colliders that
+    /// joined since the last sync are attached, and the bodies and colliders whose transform (or an
+    /// ancestor's) changed are moved; a new or removed rigid body re-attaches every collider. The
+    /// step (<paramref name="full"/>) also applies the rigid bodies' fields and compares every
+    /// collider's shape fields with what was built, since fields are set without telling anyone.
+    /// </summary>
     private void Sync(bool full)
     {
-        if (!full && !_attachDirty && _syncedStamp == runtime.transformStamp) return;
-        if (_attachDirty) ResolveAttachments();
-        for (int i = 0; i < _rigidbodies.Count; i++)
+        var watched = runtime.watchedChanges;
+        if (!full && !_attachDirty && _newColliders.Count == 0 && watched.Count == 0) return;
+        if (_attachDirty)
         {
-            var rb = _rigidbodies[i];
-            if (full) rb.ApplySettings();
-            SyncBodyFromTransform(rb);
+            _newColliders.Clear();
+            ResolveAttachments();
         }
-        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
-        _syncedStamp = runtime.transformStamp;
+        else if (_newColliders.Count > 0)
+        {
+            for (int i = 0; i < _newColliders.Count; i++)
+            {
+                var c = _newColliders[i];
+                if (c.inWorld && c.body == null) Attach(c, FindRigidbody(c));
+            }
+            _newColliders.Clear();
+        }
+        if (full)
+            for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].ApplySettings();
+        if (watched.Count > 0)
+        {
+            // Taken as a whole: syncing may move transforms again (a body written back), which
+            // lists them afresh for the next sync.
+            (runtime.watchedChanges, _moved) = (_moved, watched);
+            var list = watched;
+            // Bodies first, so a collider's pose is taken against where its body now is.
+            for (int i = 0; i < list.Count; i++)
+            {
+                var t = list[i];
+                t.changeListed = false;
+                if (t.changeWatchers == 0 || t.isDestroyed) continue;
+                var comps = t.sceneObject.components;
+                for (int k = 0; k < comps.Count; k++)
+                    if (comps[k] is Rigidbody rb && rb.moduleIndex >= 0) SyncBodyFromTransform(rb);
+            }
+            for (int i = 0; i < list.Count; i++)
+            {
+                var t = list[i];
+                if (t.changeWatchers == 0 || t.isDestroyed) continue;
+                var comps = t.sceneObject.components;
+                for (int k = 0; k < comps.Count; k++)
+                    if (comps[k] is Collider c && c.inWorld) SyncCollider(c);
+            }
+            list.Clear();
+        }
+        if (full)
+        {
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (c.ShapeOutOfDate()) SyncCollider(c);
+            }
+        }
     }
 
     internal void SyncBodyFromTransform(Rigidbody rb)
@@ -247,7 +296,8 @@ public sealed class PhysicsModule : RuntimeModule
         c.attachCheckedVersion = int.MinValue;
         c.ownSyncedVersion = int.MinValue;
         c.ResetSyncState();
-        _attachDirty = true;
+        c.transform.changeWatchers++;
+        _newColliders.Add(c);
     }
 
     internal void Unregister(Collider c)
@@ -269,6 +319,7 @@ public sealed class PhysicsModule : RuntimeModule
         last.moduleIndex = i;
         _colliders.RemoveAt(_colliders.Count - 1);
         c.moduleIndex = -1;
+        c.transform.changeWatchers--;
     }
 
     internal void Register(Rigidbody rb)
@@ -285,6 +336,7 @@ public sealed class PhysicsModule : RuntimeModule
         rb.syncedVersion = t.version;
         rb.syncedPosition = body.Position;
         rb.syncedAngle = angle;
+        t.changeWatchers++;
         _attachDirty = true;
     }
 
@@ -308,6 +360,7 @@ public sealed class PhysicsModule : RuntimeModule
         last.moduleIndex = i;
         _rigidbodies.RemoveAt(_rigidbodies.Count - 1);
         rb.moduleIndex = -1;
+        rb.transform.changeWatchers--;
         _attachDirty = true;
     }
 
