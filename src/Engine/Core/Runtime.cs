@@ -50,6 +50,15 @@ public sealed class Runtime
     /// <summary>Grows on every change of any transform of this runtime, so a service can tell cheaply that nothing moved (physics queries).</summary>
     internal int transformStamp;
 
+    /// <summary>
+    /// Grow when something an interface's layout, drawing or ray casts read may have changed, so a
+    /// canvas keeps what it worked out until then: <see cref="structureStamp"/> for the hierarchy, activation,
+    /// enabling, components and destruction; <see cref="shapeStamp"/> for rectangle fields and
+    /// parenting (what a rectangle's size depends on); <see cref="placementStamp"/> for moves of
+    /// transforms inside interface hierarchies.
+    /// </summary>
+    internal int structureStamp, shapeStamp, placementStamp;
+
     private readonly List<Behaviour> _fixedList = new();
     private readonly List<Behaviour> _updateList = new();
     private readonly List<Behaviour> _lateList = new();

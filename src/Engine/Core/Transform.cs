@@ -23,6 +23,16 @@ public class Transform : Component
     /// <summary>Grows by one on every change of this transform or an ancestor (never cleared).</summary>
     public int version { get; private set; }
 
+    /// <summary>An interface rectangle or below one: its moves change what canvases draw (see <see cref="Runtime.placementStamp"/>).</summary>
+    internal bool inInterface;
+
+    private readonly bool _isInterfaceRect;
+
+    /// <summary>Interface rectangles are part of an interface from the start; other transforms once under one.</summary>
+    protected Transform(bool isInterfaceRect) => inInterface = _isInterfaceRect = isInterfaceRect;
+
+    public Transform() { }
+
 
     public Transform? parent
     {
@@ -171,6 +181,7 @@ public class Transform : Component
         if (_parent == null) { sceneObject.scene?.MoveRoot(sceneObject, index); return; }
         _parent.children.Remove(this);
         _parent.children.Insert(Math.Clamp(index, 0, _parent.children.Count), this);
+        HierarchyChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -195,6 +206,7 @@ public class Transform : Component
         else obj.scene?.RemoveRoot(obj);
 
         _parent = newParent;
+        HierarchyChanged();
         if (newParent != null)
         {
             newParent.children.Add(this);
@@ -227,6 +239,7 @@ public class Transform : Component
     {
         child._parent = this;
         children.Add(child);
+        child.HierarchyChanged();
         child.MarkDirty();
     }
 
@@ -236,7 +249,26 @@ public class Transform : Component
         {
             _parent.children.Remove(this);
             _parent = null;
+            HierarchyChanged();
         }
+    }
+
+    /// <summary>Parent or sibling order changed: interfaces lay out and gather again; the subtree's interface flag follows the new parent.</summary>
+    private void HierarchyChanged()
+    {
+        SetInInterface(_isInterfaceRect || (_parent?.inInterface ?? false));
+        if (sceneObjectOrNull?.runtime is { } rt)
+        {
+            rt.structureStamp++;
+            rt.shapeStamp++;
+        }
+    }
+
+    private void SetInInterface(bool value)
+    {
+        if (inInterface == value) return;
+        inInterface = value;
+        foreach (var c in children) c.SetInInterface(value || c._isInterfaceRect);
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -251,7 +283,11 @@ public class Transform : Component
     {
         hasChanged = true;
         version++;
-        if (sceneObjectOrNull?.runtime is { } rt) rt.transformStamp++;
+        if (sceneObjectOrNull?.runtime is { } rt)
+        {
+            rt.transformStamp++;
+            if (inInterface) rt.placementStamp++;
+        }
         _worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }

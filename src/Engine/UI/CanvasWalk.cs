@@ -5,49 +5,106 @@ using LongReach.Engine.Rendering;
 namespace LongReach.Engine.UI;
 
 /// <summary>
-/// One walk over a canvas's hierarchy in drawing order (a parent's elements, then its children in
-/// sibling order), carrying each node's local-to-screen matrix and the clip rectangle of the masks
-/// above it. Drawing and ray casting share it, so what is hit is exactly what is drawn.
-/// Inactive objects and disabled components are skipped with everything below them; nested
-/// canvases that draw themselves are left to their own walk. A struct, so the walks of every frame
-/// (one draw, one or more ray casts) allocate nothing.
+/// What one walk over a canvas's hierarchy in drawing order finds (a parent's elements, then its
+/// children in sibling order): each element with its local-to-screen matrix and the clip rectangle
+/// of the masks above it, and where the masks begin and end. Drawing and ray casting both read it,
+/// so what is hit is exactly what is drawn. Inactive objects and disabled components are left out
+/// with everything below them; nested canvases that draw themselves are left to their own walk.
+///
+/// The canvas keeps it until something the walk read changes (the runtime's interface stamps: the
+/// hierarchy, activation, enabling, components, rectangles, moves; the canvas's place on the screen;
+/// a nested canvas's <see cref="Canvas.overrideSorting"/>), so the walks of one frame (the draw and
+/// every ray cast) cost one walk, and a frame in which nothing changed none.
 /// </summary>
-internal struct CanvasWalker
+internal sealed class CanvasWalk
 {
-    private readonly Canvas _canvas;
-    private readonly IDrawContext? _context;
-    private Vector2 _point;
-    private List<RaycastResult>? _hits;
-    private int _depth;
+    public enum Kind : byte { Element, PushClip, PopClip }
 
-    public CanvasWalker(Canvas canvas, IDrawContext? context)
+    public struct Entry
     {
-        _canvas = canvas;
-        _context = context;
+        public Kind kind;
+        public ICanvasElement? element;
+        /// <summary>The element as a graphic, or null (only graphics take hits).</summary>
+        public Graphic? graphic;
+        public Matrix3x2 matrix;
+        public Matrix3x2 inverse;
+        public bool invertible;
+        /// <summary>The clip an element is under, or the clip a mask pushes.</summary>
+        public Rect clip;
+        public bool hasClip;
     }
 
-    public void Draw() => Walk(_canvas.transform, _canvas.LocalToScreen(), null);
+    public readonly List<Entry> entries = new();
 
-    /// <summary>Adds the hits in drawing order (the caller reverses them to topmost first).</summary>
-    public void Raycast(Vector2 screenPoint, List<RaycastResult> into)
+    // What the walk was made from, to tell when it is out of date.
+    private Runtime? _runtime;
+    private int _structure, _shape, _placement;
+    private Matrix3x2 _toScreen;
+    private bool _built;
+    private readonly List<(Canvas canvas, bool overrideSorting)> _nested = new();
+
+    /// <summary>While a draw or a ray cast reads the entries (a walk asked for meanwhile is made apart).</summary>
+    public int readers;
+
+    public bool IsCurrent(Runtime? rt, in Matrix3x2 toScreen)
     {
-        _point = screenPoint;
-        _hits = into;
-        Walk(_canvas.transform, _canvas.LocalToScreen(), null);
+        if (!_built || rt == null || rt != _runtime) return false;
+        if (rt.structureStamp != _structure || rt.shapeStamp != _shape || rt.placementStamp != _placement) return false;
+        if (toScreen != _toScreen) return false;
+        foreach (var (c, o) in _nested)
+            if (c.overrideSorting != o) return false;
+        return true;
     }
 
-    private void Walk(Transform node, Matrix3x2 m, Rect? clip)
+    public void Build(Canvas canvas, Runtime? rt, in Matrix3x2 toScreen)
+    {
+        entries.Clear();
+        _nested.Clear();
+        Walk(canvas, canvas.transform, toScreen, null);
+        _built = rt != null;
+        _runtime = rt;
+        if (rt != null)
+        {
+            _structure = rt.structureStamp;
+            _shape = rt.shapeStamp;
+            _placement = rt.placementStamp;
+        }
+        _toScreen = toScreen;
+    }
+
+    private void Walk(Canvas canvas, Transform node, Matrix3x2 m, Rect? clip)
     {
         var obj = node.sceneObject;
         if (!obj.activeSelf || obj.isDestroyed) return;
-        if (node != _canvas.transform && obj.GetComponent<Canvas>() is { } nested && nested.enabled && nested.overrideSorting) return;
+        if (node != canvas.transform && obj.GetComponent<Canvas>() is { } nested)
+        {
+            _nested.Add((nested, nested.overrideSorting));
+            if (nested.enabled && nested.overrideSorting) return;
+        }
 
+        bool invertible = false;
+        Matrix3x2 inverse = default;
+        bool inverted = false;
         foreach (var c in obj.components)
         {
             if (c is not ICanvasElement element) continue;
             if (c is Behaviour b && !b.isActiveAndEnabled) continue;
-            if (_hits != null) TryHit(c, m, clip);
-            else element.DrawOnCanvas(_context!, m);
+            if (!inverted)
+            {
+                invertible = Matrix3x2.Invert(m, out inverse);
+                inverted = true;
+            }
+            entries.Add(new Entry
+            {
+                kind = Kind.Element,
+                element = element,
+                graphic = c as Graphic,
+                matrix = m,
+                inverse = inverse,
+                invertible = invertible,
+                clip = clip ?? default,
+                hasClip = clip.HasValue,
+            });
         }
 
         Rect? inner = clip;
@@ -57,7 +114,7 @@ internal struct CanvasWalker
         {
             var r = CanvasMath.TransformBounds(rt.rect, m);
             inner = clip.HasValue ? CanvasMath.Intersect(clip.Value, r) : r;
-            _context?.PushClip(inner.Value);
+            entries.Add(new Entry { kind = Kind.PushClip, clip = inner.Value, hasClip = true });
             pushed = true;
         }
 
@@ -65,19 +122,41 @@ internal struct CanvasWalker
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            Walk(child, CanvasMath.Local2D(child) * m, inner);
+            Walk(canvas, child, CanvasMath.Local2D(child) * m, inner);
         }
 
-        if (pushed) _context?.PopClip();
+        if (pushed) entries.Add(new Entry { kind = Kind.PopClip });
     }
 
-    private void TryHit(Component c, in Matrix3x2 m, Rect? clip)
+    public void Draw(IDrawContext context)
     {
-        if (c is not Graphic g || !g.raycastTarget) return;
-        if (clip.HasValue && !CanvasMath.Inside(clip.Value, _point)) return;
-        if (!Matrix3x2.Invert(m, out var inv)) return;
-        var local = Vector2.Transform(_point, inv);
-        if (!g.Raycast(local)) return;
-        _hits!.Add(new RaycastResult(g.sceneObject, g, _canvas, _point, _depth++));
+        var list = entries;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            switch (e.kind)
+            {
+                case Kind.Element: e.element!.DrawOnCanvas(context, e.matrix); break;
+                case Kind.PushClip: context.PushClip(e.clip); break;
+                default: context.PopClip(); break;
+            }
+        }
+    }
+
+    /// <summary>Adds the hits in drawing order (the caller reverses them to topmost first).</summary>
+    public void Raycast(Canvas canvas, Vector2 point, List<RaycastResult> into)
+    {
+        var list = entries;
+        int depth = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e.graphic is not { raycastTarget: true } g) continue;
+            if (e.hasClip && !CanvasMath.Inside(e.clip, point)) continue;
+            if (!e.invertible) continue;
+            var local = Vector2.Transform(point, e.inverse);
+            if (!g.Raycast(local)) continue;
+            into.Add(new RaycastResult(g.sceneObject, g, canvas, point, depth++));
+        }
     }
 }
