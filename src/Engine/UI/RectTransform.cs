@@ -29,23 +29,32 @@ public class RectTransform : Transform
 
     public RectTransform() : base(true) { }
 
-    public Vector2 anchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 anchorMin { get => _anchorMin; set => Set(ref _anchorMin, value, true); }
 
-    public Vector2 anchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 anchorMax { get => _anchorMax; set => Set(ref _anchorMax, value, true); }
 
-    public Vector2 pivot { get => _pivot; set => Set(ref _pivot, value); }
+    public Vector2 pivot { get => _pivot; set => Set(ref _pivot, value, false); }
 
-    public Vector2 anchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value, false); }
 
-    public Vector2 sizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+    public Vector2 sizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value, true); }
 
-    private void Set(ref Vector2 field, Vector2 value)
+    /// <summary>
+    /// A write that changes the value: the anchors and the size offset change sizes (the shape stamp),
+    /// the pivot and the anchored position only where things are (the placement stamp), so a scrolled
+    /// list keeps every size it worked out.
+    /// </summary>
+    private void Set(ref Vector2 field, Vector2 value, bool shape)
     {
         // Bit for bit: a write of the same value is no change; -0 against 0 or a NaN still is.
         if (BitConverter.SingleToInt32Bits(field.X) == BitConverter.SingleToInt32Bits(value.X)
             && BitConverter.SingleToInt32Bits(field.Y) == BitConverter.SingleToInt32Bits(value.Y)) return;
         field = value;
-        if (sceneObjectOrNull?.runtime is { } rt) rt.shapeStamp++;
+        if (sceneObjectOrNull?.runtime is { } rt)
+        {
+            if (shape) rt.shapeStamp++;
+            else rt.placementStamp++;
+        }
     }
 
     // What the last layout pass wrote into localPosition, to tell our writes from someone else's.
