@@ -126,6 +126,9 @@ public sealed class Runtime
 
     private bool _booted;
 
+    // The start-up methods, found once at the first boot (their last moment runs after the first scene load).
+    private List<(System.Reflection.MethodInfo method, StartupMoment moment)> _startupMethods = new();
+
     /// <summary>
     /// Starts the game: the start-up methods marked for before the splash screen, then
     /// <paramref name="showSplash"/> (the host shows the engine's splash screen), those for before the
@@ -138,9 +141,13 @@ public sealed class Runtime
         if (!_booted)
         {
             _booted = true;
-            StartupHooks.Run(this, StartupMoment.BeforeSplashScreen);
+            _startupMethods = StartupHooks.FindAll(options.startupAssemblies);
+            StartupHooks.Run(this, _startupMethods, StartupMoment.BeforeSplashScreen);
+            StartupTrace.Mark("hooks before splash");
             showSplash?.Invoke();
-            StartupHooks.Run(this, StartupMoment.BeforeSceneLoad);
+            StartupTrace.Mark("splash");
+            StartupHooks.Run(this, _startupMethods, StartupMoment.BeforeSceneLoad);
+            StartupTrace.Mark("hooks before scene load");
             scenes.sceneLoaded += AfterFirstScene;
         }
         scenes.LoadScene(sceneIndex);
@@ -149,7 +156,8 @@ public sealed class Runtime
     private void AfterFirstScene(Scene scene)
     {
         scenes.sceneLoaded -= AfterFirstScene;
-        StartupHooks.Run(this, StartupMoment.AfterSceneLoad);
+        StartupHooks.Run(this, _startupMethods, StartupMoment.AfterSceneLoad);
+        _startupMethods = new();
     }
 
     // ---- modules ----
@@ -299,10 +307,13 @@ public sealed class Runtime
             _errors.Add(e);
         }
 
+        if (t.frameCount == 1) StartupTrace.Mark("first scene loaded");
+
         // 3. list changes, then first-frame steps
         ApplyRegistrations();
         RunStarts();
         ApplyRegistrations();
+        if (t.frameCount == 1) StartupTrace.Mark("first starts run");
 
         // 4. fixed steps
         t.fixedAccumulator += t.deltaTime;
@@ -330,6 +341,8 @@ public sealed class Runtime
         // 6. late updates
         RunList(_lateList, StepKind.Late);
         foreach (var m in _moduleWalk) RunModule(m, static x => x.LateUpdate());
+
+        if (t.frameCount == 1) StartupTrace.Mark("first updates run");
 
         // 7. rendering, end-of-frame routines
         foreach (var m in _moduleWalk) RunModule(m, static x => x.Render());
