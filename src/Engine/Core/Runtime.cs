@@ -47,8 +47,12 @@ public sealed class Runtime
     internal readonly ScratchLists<SceneObject> objectLists = new();
     internal readonly ScratchLists<Component> componentLists = new();
 
-    /// <summary>Grows on every change of any transform of this runtime, so a service can tell cheaply that nothing moved (physics queries).</summary>
-    internal int transformStamp;
+    /// <summary>
+    /// Transforms that have watchers (<see cref="Transform.changeWatchers"/>: the physics components on
+    /// their objects) and changed, or had an ancestor change, since the physics last took the list:
+    /// so physics syncs what moved instead of every collider. Each transform is listed once until taken.
+    /// </summary>
+    internal List<Transform> watchedChanges = new();
 
     /// <summary>
     /// Grow when something an interface's layout, drawing or ray casts read may have changed, so a
