@@ -462,9 +462,9 @@ public sealed class PhysicsModule : RuntimeModule
     {
         var t = _queryCollider!;
         if (f.Tag is not Collider other || other == t || !other.inWorld) return true;
-        // Trigger steps need a rigid body on at least one side; pieces of one body never trigger each other.
-        if (t.attached == null && other.attached == null) return true;
-        if (t.attached != null && t.attached == other.attached) return true;
+        // Trigger steps need a rigid body on at least one side (both null is the same "body" here),
+        // and pieces of one body never trigger each other.
+        if (t.attached == other.attached) return true;
         var pair = new ColliderPair(t, other);
         if (_overlappingNext.Contains(pair)) return true;
         var mine = _queryFixture!;

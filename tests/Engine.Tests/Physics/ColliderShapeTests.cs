@@ -266,7 +266,7 @@ public sealed class ColliderShapeTests : IDisposable
     public void Mesh_triangles_with_indexes_outside_the_vertices_are_skipped()
     {
         var m = new Mesh { vertices = new Vector3[] { new(-1, 0, 0), new(1, 0, 0), new(0, 1, 0), new(5, 5, 0) } };
-        m.triangles = new[] { 0, 1, 2, 1, 3, 9, -1, 2, 3 }; // as broken scene data could give them
+        m.triangles = new[] { 0, 1, 2, 1, 3, 9, -1, 2, 3, 2, 3, 4 }; // as broken scene data could give them (4: one past the end)
         var o = Obstacle("Tri", Vector3.Zero);
         var mc = o.AddComponent<MeshCollider>();
         mc.sharedMesh = m;
