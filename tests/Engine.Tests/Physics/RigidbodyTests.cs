@@ -219,11 +219,16 @@ public class RigidbodyTests
         f.StepPhysics(50);
         Assert.Equal(3f, o.transform.position.X, 3);
         Assert.Equal(4f, o.transform.position.Y, 3);
+        float spin = rb.angularVelocity.Z; // a little under 2 after the angular drag
+        Assert.InRange(spin, 1.5f, 2f);
+        rb.MovePosition(new Vector3(-20, 0, 0)); // asked for, but the body leaves before the step: dropped
         rb.enabled = false;
         Assert.Equal(3f, rb.velocity.X, 4);
+        Assert.Equal(spin, rb.angularVelocity.Z, 4);
         f.StepPhysics(10);
         Assert.Equal(3f, o.transform.position.X, 3); // out of the world: it does not move
         rb.enabled = true;
+        Assert.Equal(spin, rb.angularVelocity.Z, 4);
         f.StepPhysics(50);
         Assert.Equal(6f, o.transform.position.X, 2);
     }
