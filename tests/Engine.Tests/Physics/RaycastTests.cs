@@ -223,3 +223,66 @@ public class OverlapAreaTests
         }
     }
 }
+
+public class OverlapPointTests
+{
+    /// <summary>
+    /// Places where colliders lie over each other, so a filter that stops the search instead of
+    /// passing a collider over shows: a small box between two circles, inside both their bounding boxes, a
+    /// solid and a trigger on one spot, an obstacle and a water box on one spot (each pair also made
+    /// in the other order, as the tree may visit them either way), and a trigger on its own.
+    /// </summary>
+    private static PhysicsFixture Scene()
+    {
+        var f = new PhysicsFixture();
+        for (int k = 0; k < 2; k++)
+        {
+            float x = 20 * k;
+            var pairs = new[]
+            {
+                () => PhysicsFixture.Circle("Round", new Vector2(x, 0), 1f, "Obstacle"),
+                () => PhysicsFixture.Box("Nook", new Vector2(x + 0.85f, 0.85f), new Vector2(0.2f, 0.2f), "Obstacle"),
+                () => PhysicsFixture.Circle("Round", new Vector2(x + 1.7f, 1.7f), 1f, "Obstacle"),
+                () => PhysicsFixture.Box("Solid", new Vector2(x + 5, 0), Vector2.One, "Obstacle"),
+                () => PhysicsFixture.Box("Sensor", new Vector2(x + 5, 0), Vector2.One, "Obstacle", trigger: true),
+                () => PhysicsFixture.Box("Rock", new Vector2(x + 10, 0), Vector2.One, "Obstacle"),
+                () => PhysicsFixture.Box("Pool", new Vector2(x + 10, 0), Vector2.One, "Water"),
+            };
+            foreach (var make in k == 0 ? pairs : pairs.Reverse()) make();
+            PhysicsFixture.Box("Zone", new Vector2(x + 15, 0), Vector2.One, "Obstacle", trigger: true);
+        }
+        return f;
+    }
+
+    public static TheoryData<string, Vector2, string[], QueryTriggerInteraction, bool, string?> Cases => new()
+    {
+        // case, point (the second copy of the scene is 20 to the right), layers, triggers, queriesHitTriggers, expected
+        { "inside the circle", new(0.3f, -0.2f), new[] { "Obstacle" }, QueryTriggerInteraction.UseGlobal, true, "Round" },
+        { "in the circles' boxes but outside them, inside the nook", new(0.85f, 0.85f), new[] { "Obstacle" }, QueryTriggerInteraction.UseGlobal, true, "Nook" },
+        { "in a circle's box, outside everything", new(-0.85f, 0.85f), new[] { "Obstacle" }, QueryTriggerInteraction.UseGlobal, true, null },
+        { "triggers ignored: the solid", new(5.2f, 0.1f), new[] { "Obstacle" }, QueryTriggerInteraction.Ignore, true, "Solid" },
+        { "triggers ignored by the global setting: the solid", new(5.2f, 0.1f), new[] { "Obstacle" }, QueryTriggerInteraction.UseGlobal, false, "Solid" },
+        { "obstacles only: the rock", new(10.2f, 0.1f), new[] { "Obstacle" }, QueryTriggerInteraction.UseGlobal, true, "Rock" },
+        { "water only: the pool", new(10.2f, 0.1f), new[] { "Water" }, QueryTriggerInteraction.UseGlobal, true, "Pool" },
+        { "water only where there is none", new(0.3f, -0.2f), new[] { "Water" }, QueryTriggerInteraction.UseGlobal, true, null },
+        { "a lone trigger, triggers asked for", new(15.2f, 0.1f), new[] { "Obstacle" }, QueryTriggerInteraction.Collide, false, "Zone" },
+        { "a lone trigger, the global setting hits them", new(15.2f, 0.1f), new[] { "Obstacle" }, QueryTriggerInteraction.UseGlobal, true, "Zone" },
+        { "a lone trigger, the global setting ignores them", new(15.2f, 0.1f), new[] { "Obstacle" }, QueryTriggerInteraction.UseGlobal, false, null },
+        { "a lone trigger, triggers ignored", new(15.2f, 0.1f), new[] { "Obstacle" }, QueryTriggerInteraction.Ignore, true, null },
+        { "nothing there", new(3f, 3f), new[] { "Obstacle", "Water" }, QueryTriggerInteraction.Collide, true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void OverlapPoint_passes_over_colliders_outside_the_filter_and_finds_the_one_inside(string name, Vector2 point, string[] layers,
+        QueryTriggerInteraction triggers, bool globalHitsTriggers, string? expected)
+    {
+        using var f = Scene();
+        Phys.queriesHitTriggers = globalHitsTriggers;
+        foreach (var dx in new[] { 0f, 20f })
+        {
+            var found = Phys.OverlapPoint(new Vector3(point.X + dx, point.Y, 0), Layers.GetMask(layers), triggers);
+            Assert.True(found?.sceneObject.name == expected, $"{name} (+{dx}): {found?.sceneObject.name ?? "nothing"}");
+        }
+    }
+}
