@@ -168,6 +168,7 @@ public class CollisionReportTests
     {
         using var f = new PhysicsFixture();
         PhysicsFixture.Box("Wall", new Vector2(3, 0), Vector2.One);
+        PhysicsFixture.Box("Behind", new Vector2(-1, 0), Vector2.One); // within reach of a ray turned back
         Assert.False(Phys.Raycast(Vector3.Zero, direction, out var h, distance), name);
         Assert.Null(h.collider);
         Assert.Empty(Phys.RaycastAll(Vector3.Zero, direction, distance));
