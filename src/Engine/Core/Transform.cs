@@ -23,6 +23,12 @@ public class Transform : Component
     /// <summary>Grows by one on every change of this transform or an ancestor (never cleared).</summary>
     public int version { get; private set; }
 
+    /// <summary>How many components want to hear of this transform's changes (physics components).</summary>
+    internal int changeWatchers;
+
+    /// <summary>Whether this transform is in its runtime's <see cref="Runtime.watchedChanges"/> now.</summary>
+    internal bool changeListed;
+
 
     public Transform? parent
     {
@@ -251,7 +257,11 @@ public class Transform : Component
     {
         hasChanged = true;
         version++;
-        if (sceneObjectOrNull?.runtime is { } rt) rt.transformStamp++;
+        if (changeWatchers != 0 && !changeListed && sceneObjectOrNull?.runtime is { } rt)
+        {
+            changeListed = true;
+            rt.watchedChanges.Add(this);
+        }
         _worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }

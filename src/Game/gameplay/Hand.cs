@@ -48,6 +48,11 @@ public sealed class Hand : Behaviour
     private readonly Dictionary<Collider, int> finishOverlaps = new();
     private Vector3[] ropePoints = new Vector3[8]; // reused by the every-frame hazard casts
 
+    // The hazard casts along the arm, one slot per segment: a segment is cast again only when one
+    // of its ends moved or a hazard changed across it, so a still arm costs no casts however many
+    // points it has and however many frames a second the display shows.
+    private CachedRaycasts? waterCasts;
+
     private static Level level => LevelSys.Instance.CurrentLevel!;
 
     public void Init()
@@ -295,12 +300,13 @@ public sealed class Hand : Behaviour
         if (isCollisionWater) return;
         int count = level.Rope.CopyPoints(ref ropePoints);
         int mask = Layers.GetMask(Constant.WaterMask);
+        waterCasts ??= new CachedRaycasts(runtime!.GetModule<PhysicsModule>());
         for (int i = 0; i < count; i++)
         {
             var from = ropePoints[i];
             var to = i + 1 < count ? ropePoints[i + 1] : transform.position;
             var (dir, len) = RopeWrap.Toward(from, to);
-            if (!Physics.Raycast(from, dir, out var hit, len, mask)) continue;
+            if (!waterCasts.Raycast(i, from, dir, out var hit, len, mask)) continue;
             ExecuteProps(hit.collider.sceneObject);
             int loseType = LoseTypeOf(hit.collider);
             if (loseType > 0)
