@@ -45,6 +45,9 @@ public abstract partial class Collider : Behaviour
     /// <summary>The object a hit or contact reports: the rigid body's object, else this collider's own.</summary>
     public SceneObject bodyObject => attached != null ? attached.sceneObject : sceneObject;
 
+    /// <summary>True while the collider takes part in the physics world (enabled on an active object).</summary>
+    internal bool inWorld => moduleIndex >= 0;
+
     protected internal sealed override void OnEnable()
     {
         var rt = sceneObject.runtime ?? Runtime.Require();
