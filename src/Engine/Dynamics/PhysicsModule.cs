@@ -448,8 +448,11 @@ public sealed class PhysicsModule : RuntimeModule
             {
                 var contact = edge.Contact;
                 if (!contact.IsTouching) continue;
-                if (contact.FixtureA.Tag is not Collider ca || contact.FixtureB.Tag is not Collider cb) continue;
-                if (ca == cb || ca.isTrigger || cb.isTrigger || !ca.inWorld || !cb.inWorld) continue;
+                // Every fixture is a collider's, on the body it belongs to (a collider leaving the world
+                // takes its fixtures with it), and a trigger's collides with nothing: so a touching
+                // contact joins two solid colliders in the world on different bodies.
+                var ca = (Collider)contact.FixtureA.Tag;
+                var cb = (Collider)contact.FixtureB.Tag;
                 var pair = new ColliderPair(ca, cb);
                 if (!_touchingNext.Add(pair)) continue;
                 if (!_touching.Contains(pair)) QueueCollision(contact, ca, cb);
@@ -526,10 +529,10 @@ public sealed class PhysicsModule : RuntimeModule
     private bool OnOverlapCandidate(Fixture f)
     {
         var t = _queryCollider!;
-        if (f.Tag is not Collider other || other == t || !other.inWorld) return true;
-        // Trigger steps need a rigid body on at least one side; pieces of one body never trigger each other.
-        if (t.attached == null && other.attached == null) return true;
-        if (t.attached != null && t.attached == other.attached) return true;
+        var other = (Collider)f.Tag; // every fixture is a collider's, in the world (see FindContacts)
+        // Trigger steps need a rigid body on at least one side (both null is the same "body" here),
+        // and pieces of one body, the trigger's own included, never trigger each other.
+        if (t.attached == other.attached) return true;
         var pair = new ColliderPair(t, other);
         if (_overlappingNext.Contains(pair)) return true;
         var mine = _queryFixture!;
@@ -813,7 +816,7 @@ public sealed class PhysicsModule : RuntimeModule
 
     private bool OnPointCandidate(Fixture f)
     {
-        if (f.Tag is not Collider c || !c.inWorld) return true;
+        var c = (Collider)f.Tag;
         if ((_queryMask & (1 << c.sceneObject.layer)) == 0 || (c.isTrigger && !_queryTriggers)) return true;
         if (!f.TestPoint(ref _queryPoint)) return true;
         _queryFound = c;
@@ -843,7 +846,7 @@ public sealed class PhysicsModule : RuntimeModule
 
     private bool OnAreaCandidate(Fixture f)
     {
-        if (f.Tag is not Collider c || !c.inWorld) return true;
+        var c = (Collider)f.Tag;
         if ((_queryMask & (1 << c.sceneObject.layer)) == 0 || (c.isTrigger && !_queryTriggers)) return true;
         var results = _areaResults!;
         for (int i = 0; i < _areaCount; i++)
