@@ -35,10 +35,16 @@ internal sealed class ComponentTypeIndex
 
     private void ScanNewAssemblies()
     {
+        var engine = typeof(Component).Assembly;
+        string? engineName = engine.GetName().Name;
         foreach (var asm in _assemblies())
         {
             // Code emitted at run time holds no scene components, and its types may not all be finished.
-            if (asm.IsDynamic || !_scanned.Add(asm)) continue;
+            if (asm.IsDynamic || _scanned.Contains(asm)) continue;
+            // A component's assembly is the engine's or one built against it; the framework's and the
+            // libraries' assemblies (thousands of types) are never walked.
+            if (asm != engine && !ReferencesEngine(asm, engineName)) continue;
+            _scanned.Add(asm);
             Type[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
@@ -49,6 +55,13 @@ internal sealed class ComponentTypeIndex
                 if (t.FullName != null && t.FullName != t.Name) Add(t.FullName, t);
             }
         }
+    }
+
+    private static bool ReferencesEngine(Assembly asm, string? engineName)
+    {
+        foreach (var r in asm.GetReferencedAssemblies())
+            if (r.Name == engineName) return true;
+        return false;
     }
 
     private void Add(string key, Type t)
