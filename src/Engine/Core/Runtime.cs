@@ -47,8 +47,21 @@ public sealed class Runtime
     internal readonly ScratchLists<SceneObject> objectLists = new();
     internal readonly ScratchLists<Component> componentLists = new();
 
-    /// <summary>Grows on every change of any transform of this runtime, so a service can tell cheaply that nothing moved (physics queries).</summary>
-    internal int transformStamp;
+    /// <summary>
+    /// Transforms that have watchers (<see cref="Transform.changeWatchers"/>: the physics components on
+    /// their objects) and changed, or had an ancestor change, since the physics last took the list:
+    /// so physics syncs what moved instead of every collider. Each transform is listed once until taken.
+    /// </summary>
+    internal List<Transform> watchedChanges = new();
+
+    /// <summary>
+    /// Grow when something an interface's layout, drawing or ray casts read may have changed, so a
+    /// canvas keeps what it worked out until then: <see cref="structureStamp"/> for the hierarchy, activation,
+    /// enabling, components and destruction; <see cref="shapeStamp"/> for rectangles' anchors and
+    /// size offsets and for parenting (what a rectangle's size depends on); <see cref="placementStamp"/>
+    /// for rectangles' pivots and anchored positions and for moves of transforms inside interface hierarchies.
+    /// </summary>
+    internal int structureStamp, shapeStamp, placementStamp;
 
     private readonly List<Behaviour> _fixedList = new();
     private readonly List<Behaviour> _updateList = new();

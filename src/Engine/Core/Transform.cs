@@ -23,12 +23,24 @@ public class Transform : Component
     /// <summary>Grows by one on every change of this transform or an ancestor (never cleared).</summary>
     public int version { get; private set; }
 
+    /// <summary>How many components want to hear of this transform's changes (physics components).</summary>
+    internal int changeWatchers;
 
-    public Transform? parent
-    {
-        get => _parent;
-        set => SetParent(value, true);
-    }
+    /// <summary>Whether this transform is in its runtime's <see cref="Runtime.watchedChanges"/> now.</summary>
+    internal bool changeListed;
+
+    /// <summary>An interface rectangle or below one: its moves change what canvases draw (see <see cref="Runtime.placementStamp"/>).</summary>
+    internal bool inInterface;
+
+    private readonly bool _isInterfaceRect;
+
+    /// <summary>Interface rectangles are part of an interface from the start; other transforms once under one.</summary>
+    protected Transform(bool isInterfaceRect) => inInterface = _isInterfaceRect = isInterfaceRect;
+
+    public Transform() { }
+
+
+    public Transform? parent => _parent;
 
     public Transform root
     {
@@ -171,6 +183,7 @@ public class Transform : Component
         if (_parent == null) { sceneObject.scene?.MoveRoot(sceneObject, index); return; }
         _parent.children.Remove(this);
         _parent.children.Insert(Math.Clamp(index, 0, _parent.children.Count), this);
+        HierarchyChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -195,6 +208,7 @@ public class Transform : Component
         else obj.scene?.RemoveRoot(obj);
 
         _parent = newParent;
+        HierarchyChanged();
         if (newParent != null)
         {
             newParent.children.Add(this);
@@ -210,8 +224,7 @@ public class Transform : Component
             var parentScale = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
             _localRotation = newParent == null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);
-            MarkDirty();
-            position = worldPos;
+            position = worldPos; // marks this transform and its children moved
         }
         else
         {
@@ -227,6 +240,7 @@ public class Transform : Component
     {
         child._parent = this;
         children.Add(child);
+        child.HierarchyChanged();
         child.MarkDirty();
     }
 
@@ -236,7 +250,26 @@ public class Transform : Component
         {
             _parent.children.Remove(this);
             _parent = null;
+            HierarchyChanged();
         }
+    }
+
+    /// <summary>Parent or sibling order changed: interfaces lay out and gather again; the subtree's interface flag follows the new parent.</summary>
+    private void HierarchyChanged()
+    {
+        SetInInterface(_isInterfaceRect || (_parent?.inInterface ?? false));
+        if (sceneObjectOrNull?.runtime is { } rt)
+        {
+            rt.structureStamp++;
+            rt.shapeStamp++;
+        }
+    }
+
+    private void SetInInterface(bool value)
+    {
+        if (inInterface == value) return;
+        inInterface = value;
+        foreach (var c in children) c.SetInInterface(value || c._isInterfaceRect);
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -251,26 +284,28 @@ public class Transform : Component
     {
         hasChanged = true;
         version++;
-        if (sceneObjectOrNull?.runtime is { } rt) rt.transformStamp++;
+        if ((inInterface || (changeWatchers != 0 && !changeListed)) && sceneObjectOrNull?.runtime is { } rt)
+        {
+            if (inInterface) rt.placementStamp++;
+            if (changeWatchers != 0 && !changeListed)
+            {
+                changeListed = true;
+                rt.watchedChanges.Add(this);
+            }
+        }
         _worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
-    internal static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    /// <summary>The turn that takes <paramref name="axis"/> (the local x or y axis, in the 2D plane) to <paramref name="to"/>.</summary>
+    private static Quaternion FromToRotation(Vector3 axis, Vector3 to)
     {
-        from = Vector3.Normalize(from);
         to = Vector3.Normalize(to);
-        float d = Vector3.Dot(from, to);
+        float d = Vector3.Dot(axis, to);
         if (d >= 1f - 1e-6f) return Quaternion.Identity;
-        if (d <= -1f + 1e-6f)
-        {
-            // Opposite directions: turn half a circle about an axis perpendicular to both, z where it
-            // can be (z itself for directions in the 2D plane), so a flat object is never turned over.
-            var axis = Vector3.UnitZ - from * from.Z;
-            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(from, Vector3.UnitY);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
-        }
-        var c = Vector3.Cross(from, to);
+        // Opposite directions: half a turn about z, so a flat object is never turned over.
+        if (d <= -1f + 1e-6f) return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        var c = Vector3.Cross(axis, to);
         return Quaternion.Normalize(new Quaternion(c, 1f + d));
     }
 }
