@@ -193,13 +193,16 @@ public sealed class WindowHost : IDisposable
         if (_input.fullScreenToggle) ToggleFullScreen();
 
         Raylib.BeginDrawing();
-        runtime.Frame(Raylib.GetFrameTime());
+        runtime.Frame(fixedFrameTime ?? Raylib.GetFrameTime());
         beforePresent?.Invoke();
         Raylib.EndDrawing();
     }
 
     /// <summary>Overrides the frame-rate target (0 = unlimited; benchmarks); null follows the app's target.</summary>
     public int? frameRateCap { get; set; }
+
+    /// <summary>Game seconds per frame whatever the real frame took (checks that need the same frame on a busy machine); null: the real frame time.</summary>
+    public float? fixedFrameTime { get; set; }
 
     /// <summary>Stops the audio device, frees GPU resources and closes the window.</summary>
     public void Close()
