@@ -88,6 +88,13 @@ internal sealed class GameStage : IDisposable
 
     public Vector3 pointer => _pointer;
 
+    /// <summary>Moves the held pointer to <paramref name="world"/> (no frame is run).</summary>
+    public void MoveHeldPointer(Vector3 world)
+    {
+        _pointer = world;
+        host.PointerMove(Screen(world));
+    }
+
     public void Release()
     {
         host.PointerUp(Screen(_pointer));

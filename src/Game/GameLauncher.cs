@@ -40,6 +40,7 @@ public static class GameLauncher
         // Two copies on one folder would each write their own progress over the other's.
         using var folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere, out string? lockError);
         if (folderLock == null) return RefuseDataFolder(options, dataDir, heldElsewhere, lockError);
+        StartupTrace.Mark("data folder locked");
         if (!options.headless) return RunWindow(options, assetsRoot, dataDir);
         if (options.screenshot != null) Log.Warning("--screenshot needs the window; it is ignored with --headless.");
         return RunHeadless(options, assetsRoot, dataDir);
@@ -113,13 +114,16 @@ public static class GameLauncher
                 startAudioDevice = () => audio?.StartDevice(new RaylibAudioDevice()),
                 stopAudioDevice = () => audio?.StopDevice(),
             });
+        StartupTrace.Mark("runtime started");
         audio = host.runtime.GetModule<AudioModule>();
         using var signals = QuitSignals.Listen(host.runtime);
         var session = new GameSession(options);
         if (session.Start(host.runtime) is string problem) return Refuse(problem);
         // A run that starts past the loading scene makes that scene's log switch itself.
         if (session.firstScene != 0) host.runtime.log.enabled = options.developmentBuild;
+        StartupTrace.Mark("session started");
         host.Boot(session.firstScene);
+        StartupTrace.Mark("booted");
         int code = host.Run(options.frames, options.screenshot, options.autoplay != null && options.screenshot == null ? () => session.finished : null);
         var rt = host.runtime;
         if (options.screenshot != null && code == 0) Console.WriteLine($"window: {rt.time.frameCount} frames, screenshot saved to {options.screenshot}");
@@ -166,6 +170,7 @@ public static class GameLauncher
                 Console.Error.WriteLine($"error: level {options.level} did not end within {GameOptions.AutoplayLimitSeconds} s of play");
                 return 2;
             }
+            StartupTrace.Mark("verdict");
             Console.WriteLine(session.verdict);
             return session.exitCode;
         }

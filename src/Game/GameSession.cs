@@ -3,6 +3,7 @@ using LongReach.Core;
 using LongReach.Devtools;
 using LongReach.Engine.Assets;
 using LongReach.Engine.Core;
+using LongReach.Engine.Diagnostics;
 using LongReach.Engine.UI;
 using LongReach.Gameplay;
 using LongReach.Screens;
@@ -145,11 +146,13 @@ public sealed class GameSession
         // The number is taken before the outcome: a win advances the level flow to the next level.
         if (state == LevelState.Be)
         {
+            StartupTrace.Mark("level ready");
             startedAt = now;
             levelNum = LevelSys.Instance.LevelNum;
             return;
         }
         endedAt = now;
+        StartupTrace.Mark("level outcome");
         outcome = state == LevelState.Win ? "win" : $"lose {loseType}";
     }
 }

@@ -2,6 +2,8 @@ using System.CommandLine;
 using System.Globalization;
 using LongReach;
 
+LongReach.Engine.Diagnostics.StartupTrace.Mark("main");
+
 var headless = new Option<bool>("--headless") { Description = "Run without a window, audio or GPU, at a fixed 60 frames per second of game time." };
 var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit (headless runs default to 600)." };
 frames.CustomParser = r => WholeNumber(r, 1, int.MaxValue, "--frames must be a positive whole number of frames");
@@ -75,6 +77,7 @@ root.SetAction(parse =>
     return GameLauncher.Run(options);
 });
 var parsed = root.Parse(args);
+LongReach.Engine.Diagnostics.StartupTrace.Mark("parsed");
 if (parsed.Errors.Count > 0 && parsed.Action is not System.CommandLine.Help.HelpAction)
 {
     // One line per mistake, without the help page: the option's own message says what it wants.

@@ -29,9 +29,46 @@ public sealed class SdkLog
 
     public void Append(string kind, params (string key, object? value)[] fields)
     {
-        var line = new Dictionary<string, object?> { ["time"] = DateTime.UtcNow.ToString("O"), ["kind"] = kind };
-        foreach (var (k, v) in fields) line[k] = v;
-        _file.AppendLine(JsonSerializer.Serialize(line));
+        // Keys in first-seen order, a repeated key keeping its place with the last value (as a dictionary would).
+        var line = new List<(string key, object? value)>(fields.Length + 2) { ("time", DateTime.UtcNow.ToString("O")), ("kind", kind) };
+        foreach (var (k, v) in fields)
+        {
+            int at = line.FindIndex(e => e.key == k);
+            if (at >= 0) line[at] = (k, v);
+            else line.Add((k, v));
+        }
+        _file.AppendLine(Write(line));
+    }
+
+    /// <summary>
+    /// The line as JSON, the same text the serializer makes for a dictionary of it. Strings, numbers
+    /// and booleans are written directly: the serializer's first use (its reflection over
+    /// <c>object</c> values) cost 20 ms of the game's start, where the first records are written.
+    /// </summary>
+    internal static string Write(List<(string key, object? value)> line)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            foreach (var (k, v) in line)
+            {
+                w.WritePropertyName(k);
+                switch (v)
+                {
+                    case null: w.WriteNullValue(); break;
+                    case string t: w.WriteStringValue(t); break;
+                    case bool b: w.WriteBooleanValue(b); break;
+                    case int i: w.WriteNumberValue(i); break;
+                    case long l: w.WriteNumberValue(l); break;
+                    case float f when float.IsFinite(f): w.WriteNumberValue(f); break;
+                    case double d when double.IsFinite(d): w.WriteNumberValue(d); break;
+                    default: JsonSerializer.Serialize(w, v, v.GetType()); break;
+                }
+            }
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>One line holding exactly the given object (for records whose keys are fixed).</summary>

@@ -73,6 +73,7 @@ public sealed class WindowHost : IDisposable
                     last = frames != null && runtime.time.frameCount >= frames.Value;
                     if (last && screenshotPath != null && !SaveScreenshot(screenshotPath)) code = 1;
                 });
+                if (runtime.time.frameCount == 1) StartupTrace.Mark("first frame shown");
                 if (last || runtime.app.quitRequested || (until != null && until())) break;
             }
             runtime.NotifyQuit();
@@ -102,7 +103,12 @@ public sealed class WindowHost : IDisposable
         var saved = _window.placementFile != null ? WindowPlacement.Load(runtime.fileSystem, _window.placementFile) : null;
         int width = saved != null && !_window.sizeGiven ? saved.width : _options.screenWidth;
         int height = saved != null && !_window.sizeGiven ? saved.height : _options.screenHeight;
+        // Opening the window takes a tenth of a second or more of waiting on the display and the GL
+        // driver; the SVG renderer's first-use compilation runs beside it instead of in the first frame.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => SvgRaster.WarmUp(), null);
+        StartupTrace.Mark("window opening");
         Raylib.InitWindow(width, height, _window.title);
+        StartupTrace.Mark("window open");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The game window could not be opened (raylib could not create an OpenGL context).");
@@ -115,7 +121,9 @@ public sealed class WindowHost : IDisposable
         _input.buttonEvents = GlfwButtonEvents.TryAttach();
         device = new RaylibDevice();
         runtime.GetModule<RenderModule>().device = device;
+        StartupTrace.Mark("device made");
         _window.startAudioDevice?.Invoke();
+        StartupTrace.Mark("audio started");
         return true;
     }
 
@@ -193,7 +201,9 @@ public sealed class WindowHost : IDisposable
         if (_input.fullScreenToggle) ToggleFullScreen();
 
         Raylib.BeginDrawing();
+        if (runtime.time.frameCount == 0) StartupTrace.Mark("first frame begins");
         runtime.Frame(fixedFrameTime ?? Raylib.GetFrameTime());
+        if (runtime.time.frameCount == 1) StartupTrace.Mark("first frame drawn");
         beforePresent?.Invoke();
         Raylib.EndDrawing();
     }

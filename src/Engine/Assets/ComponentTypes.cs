@@ -31,9 +31,14 @@ public static class ComponentTypes
 
     private static void ScanNewAssemblies()
     {
+        var engine = typeof(Component).Assembly;
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (asm.IsDynamic || !Scanned.Add(asm)) continue;
+            if (asm.IsDynamic || Scanned.Contains(asm)) continue;
+            // A component's assembly is the engine's or one built against it; the framework's and the
+            // libraries' assemblies (thousands of types) are never walked.
+            if (asm != engine && !ReferencesEngine(asm, engine.GetName().Name)) continue;
+            Scanned.Add(asm);
             Type[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
@@ -44,6 +49,13 @@ public static class ComponentTypes
                 if (t.FullName != null && t.FullName != t.Name) Add(t.FullName, t);
             }
         }
+    }
+
+    private static bool ReferencesEngine(Assembly asm, string? engineName)
+    {
+        foreach (var r in asm.GetReferencedAssemblies())
+            if (r.Name == engineName) return true;
+        return false;
     }
 
     private static void Add(string key, Type t)

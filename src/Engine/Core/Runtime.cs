@@ -47,8 +47,21 @@ public sealed class Runtime
     internal readonly ScratchLists<SceneObject> objectLists = new();
     internal readonly ScratchLists<Component> componentLists = new();
 
-    /// <summary>Grows on every change of any transform of this runtime, so a service can tell cheaply that nothing moved (physics queries).</summary>
-    internal int transformStamp;
+    /// <summary>
+    /// Transforms that have watchers (<see cref="Transform.changeWatchers"/>: the physics components on
+    /// their objects) and changed, or had an ancestor change, since the physics last took the list:
+    /// so physics syncs what moved instead of every collider. Each transform is listed once until taken.
+    /// </summary>
+    internal List<Transform> watchedChanges = new();
+
+    /// <summary>
+    /// Grow when something an interface's layout, drawing or ray casts read may have changed, so a
+    /// canvas keeps what it worked out until then: <see cref="structureStamp"/> for the hierarchy, activation,
+    /// enabling, components and destruction; <see cref="shapeStamp"/> for rectangles' anchors and
+    /// size offsets and for parenting (what a rectangle's size depends on); <see cref="placementStamp"/>
+    /// for rectangles' pivots and anchored positions and for moves of transforms inside interface hierarchies.
+    /// </summary>
+    internal int structureStamp, shapeStamp, placementStamp;
 
     private readonly List<Behaviour> _fixedList = new();
     private readonly List<Behaviour> _updateList = new();
@@ -117,6 +130,9 @@ public sealed class Runtime
 
     private bool _booted;
 
+    // The start-up methods, found once at the first boot (their last moment runs after the first scene load).
+    private List<(System.Reflection.MethodInfo method, StartupMoment moment)> _startupMethods = new();
+
     /// <summary>
     /// Starts the game: the start-up methods marked for before the splash screen, then
     /// <paramref name="showSplash"/> (the host shows the engine's splash screen), those for before the
@@ -129,9 +145,13 @@ public sealed class Runtime
         if (!_booted)
         {
             _booted = true;
-            StartupHooks.Run(this, StartupMoment.BeforeSplashScreen);
+            _startupMethods = StartupHooks.FindAll(options.startupAssemblies);
+            StartupHooks.Run(this, _startupMethods, StartupMoment.BeforeSplashScreen);
+            StartupTrace.Mark("hooks before splash");
             showSplash?.Invoke();
-            StartupHooks.Run(this, StartupMoment.BeforeSceneLoad);
+            StartupTrace.Mark("splash");
+            StartupHooks.Run(this, _startupMethods, StartupMoment.BeforeSceneLoad);
+            StartupTrace.Mark("hooks before scene load");
             scenes.sceneLoaded += AfterFirstScene;
         }
         scenes.LoadScene(sceneIndex);
@@ -140,7 +160,8 @@ public sealed class Runtime
     private void AfterFirstScene(Scene scene)
     {
         scenes.sceneLoaded -= AfterFirstScene;
-        StartupHooks.Run(this, StartupMoment.AfterSceneLoad);
+        StartupHooks.Run(this, _startupMethods, StartupMoment.AfterSceneLoad);
+        _startupMethods = new();
     }
 
     // ---- modules ----
@@ -290,10 +311,13 @@ public sealed class Runtime
             _errors.Add(e);
         }
 
+        if (t.frameCount == 1) StartupTrace.Mark("first scene loaded");
+
         // 3. list changes, then first-frame steps
         ApplyRegistrations();
         RunStarts();
         ApplyRegistrations();
+        if (t.frameCount == 1) StartupTrace.Mark("first starts run");
 
         // 4. fixed steps
         t.fixedAccumulator += t.deltaTime;
@@ -321,6 +345,8 @@ public sealed class Runtime
         // 6. late updates
         RunList(_lateList, StepKind.Late);
         foreach (var m in _moduleWalk) RunModule(m, static x => x.LateUpdate());
+
+        if (t.frameCount == 1) StartupTrace.Mark("first updates run");
 
         // 7. rendering, end-of-frame routines
         foreach (var m in _moduleWalk) RunModule(m, static x => x.Render());

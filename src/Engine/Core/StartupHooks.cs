@@ -31,39 +31,46 @@ public sealed class RunAtStartupAttribute : Attribute
 /// <summary>Finds and runs the start-up methods of a runtime's assemblies.</summary>
 internal static class StartupHooks
 {
-    /// <summary>The marked methods for a moment, ordered by type and method name so every run is the same.</summary>
-    public static List<MethodInfo> Find(IEnumerable<Assembly> assemblies, StartupMoment moment)
+    /// <summary>
+    /// Every marked method of the assemblies with its moment, ordered by type and method name so every
+    /// run is the same. One pass over their types serves all three moments: the reflection walk, once
+    /// per moment, was a tenth of the time to the first frame.
+    /// </summary>
+    public static List<(MethodInfo method, StartupMoment moment)> FindAll(IEnumerable<Assembly> assemblies)
     {
-        var found = new List<MethodInfo>();
+        var found = new List<(MethodInfo, StartupMoment)>();
         foreach (var asm in assemblies)
         {
             foreach (var type in asm.GetTypes())
             {
                 foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    var a = m.GetCustomAttribute<RunAtStartupAttribute>();
-                    if (a == null || a.moment != moment) continue;
+                    // IsDefined reads the metadata without making the attribute; most methods have none.
+                    if (!m.IsDefined(typeof(RunAtStartupAttribute), false)) continue;
+                    var a = m.GetCustomAttribute<RunAtStartupAttribute>()!;
                     if (m.GetParameters().Length != 0 || m.ContainsGenericParameters)
                     {
                         Log.Error($"Start-up method {type.FullName}.{m.Name} must be static and take no parameters; it is skipped.");
                         continue;
                     }
-                    found.Add(m);
+                    found.Add((m, a.moment));
                 }
             }
         }
-        found.Sort((a, b) =>
+        found.Sort((x, y) =>
         {
-            int c = string.CompareOrdinal(a.DeclaringType!.FullName, b.DeclaringType!.FullName);
-            return c != 0 ? c : string.CompareOrdinal(a.Name, b.Name);
+            int c = string.CompareOrdinal(x.Item1.DeclaringType!.FullName, y.Item1.DeclaringType!.FullName);
+            return c != 0 ? c : string.CompareOrdinal(x.Item1.Name, y.Item1.Name);
         });
         return found;
     }
 
-    public static void Run(Runtime runtime, StartupMoment moment)
+    /// <summary>Runs the methods of <paramref name="all"/> (from <see cref="FindAll"/>) marked for this moment.</summary>
+    public static void Run(Runtime runtime, List<(MethodInfo method, StartupMoment moment)> all, StartupMoment moment)
     {
-        foreach (var m in Find(runtime.options.startupAssemblies, moment))
+        foreach (var (m, at) in all)
         {
+            if (at != moment) continue;
             try
             {
                 m.Invoke(null, null);

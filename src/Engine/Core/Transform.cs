@@ -23,6 +23,22 @@ public class Transform : Component
     /// <summary>Grows by one on every change of this transform or an ancestor (never cleared).</summary>
     public int version { get; private set; }
 
+    /// <summary>How many components want to hear of this transform's changes (physics components).</summary>
+    internal int changeWatchers;
+
+    /// <summary>Whether this transform is in its runtime's <see cref="Runtime.watchedChanges"/> now.</summary>
+    internal bool changeListed;
+
+    /// <summary>An interface rectangle or below one: its moves change what canvases draw (see <see cref="Runtime.placementStamp"/>).</summary>
+    internal bool inInterface;
+
+    private readonly bool _isInterfaceRect;
+
+    /// <summary>Interface rectangles are part of an interface from the start; other transforms once under one.</summary>
+    protected Transform(bool isInterfaceRect) => inInterface = _isInterfaceRect = isInterfaceRect;
+
+    public Transform() { }
+
 
     public Transform? parent
     {
@@ -171,6 +187,7 @@ public class Transform : Component
         if (_parent == null) { sceneObject.scene?.MoveRoot(sceneObject, index); return; }
         _parent.children.Remove(this);
         _parent.children.Insert(Math.Clamp(index, 0, _parent.children.Count), this);
+        HierarchyChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -195,6 +212,7 @@ public class Transform : Component
         else obj.scene?.RemoveRoot(obj);
 
         _parent = newParent;
+        HierarchyChanged();
         if (newParent != null)
         {
             newParent.children.Add(this);
@@ -227,6 +245,7 @@ public class Transform : Component
     {
         child._parent = this;
         children.Add(child);
+        child.HierarchyChanged();
         child.MarkDirty();
     }
 
@@ -236,7 +255,26 @@ public class Transform : Component
         {
             _parent.children.Remove(this);
             _parent = null;
+            HierarchyChanged();
         }
+    }
+
+    /// <summary>Parent or sibling order changed: interfaces lay out and gather again; the subtree's interface flag follows the new parent.</summary>
+    private void HierarchyChanged()
+    {
+        SetInInterface(_isInterfaceRect || (_parent?.inInterface ?? false));
+        if (sceneObjectOrNull?.runtime is { } rt)
+        {
+            rt.structureStamp++;
+            rt.shapeStamp++;
+        }
+    }
+
+    private void SetInInterface(bool value)
+    {
+        if (inInterface == value) return;
+        inInterface = value;
+        foreach (var c in children) c.SetInInterface(value || c._isInterfaceRect);
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -251,7 +289,15 @@ public class Transform : Component
     {
         hasChanged = true;
         version++;
-        if (sceneObjectOrNull?.runtime is { } rt) rt.transformStamp++;
+        if ((inInterface || (changeWatchers != 0 && !changeListed)) && sceneObjectOrNull?.runtime is { } rt)
+        {
+            if (inInterface) rt.placementStamp++;
+            if (changeWatchers != 0 && !changeListed)
+            {
+                changeListed = true;
+                rt.watchedChanges.Add(this);
+            }
+        }
         _worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }

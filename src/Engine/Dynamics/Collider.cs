@@ -34,6 +34,11 @@ public abstract partial class Collider : Behaviour
     private bool _built;
     private bool _reportedEmpty;
 
+    // Where the physics last noted this collider (see PhysicsModule.NoteChanged).
+    internal bool hasNotedBounds;
+    internal AVec2 notedMin, notedMax;
+    internal int notedLayer = -1;
+
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? attachedRigidbody => attached;
 
@@ -130,7 +135,27 @@ public abstract partial class Collider : Behaviour
         }
         sink.shapes.Clear();
         attached?.OnFixturesChanged();
+        module.NoteChanged(this);
     }
+
+    /// <summary>The box (x-y) around this collider's pieces where their bodies are now; false without pieces.</summary>
+    internal bool Bounds(out AVec2 min, out AVec2 max)
+    {
+        min = new AVec2(float.MaxValue, float.MaxValue);
+        max = new AVec2(float.MinValue, float.MinValue);
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            var f = fixtures[i];
+            f.Body.GetTransform(out nkast.Aether.Physics2D.Common.Transform xf);
+            f.Shape.ComputeAABB(out nkast.Aether.Physics2D.Collision.AABB box, ref xf, 0);
+            min = new AVec2(MathF.Min(min.X, box.LowerBound.X), MathF.Min(min.Y, box.LowerBound.Y));
+            max = new AVec2(MathF.Max(max.X, box.UpperBound.X), MathF.Max(max.Y, box.UpperBound.Y));
+        }
+        return fixtures.Count > 0;
+    }
+
+    /// <summary>Whether the shape on its body no longer matches the fields (set by code or a template since the build).</summary>
+    internal bool ShapeOutOfDate() => body != null && (!_built || _builtTrigger != isTrigger || ShapeFieldsChanged());
 
     internal void RemoveFixtures()
     {

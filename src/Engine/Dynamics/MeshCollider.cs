@@ -25,7 +25,17 @@ public sealed class MeshCollider : Collider
     private bool _reportedMissing;
 
     /// <summary>The mesh the shape is built from (the shared mesh or the mesh filter's).</summary>
-    public Mesh? mesh => sharedMesh ?? GetComponent<MeshFilter>()?.mesh;
+    public Mesh? mesh => sharedMesh ?? Filter()?.mesh;
+
+    // The physics step compares the mesh with what was built for every collider, so the filter is
+    // looked up once, and again only when it is gone.
+    private MeshFilter? _filter;
+
+    private MeshFilter? Filter()
+    {
+        if (_filter == null || _filter.isDestroyed || _filter.sceneObjectOrNull != sceneObjectOrNull) _filter = GetComponent<MeshFilter>();
+        return _filter;
+    }
 
     internal override void BuildShapes(ShapeSink sink)
     {

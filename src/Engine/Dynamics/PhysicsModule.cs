@@ -30,6 +30,8 @@ public sealed class PhysicsModule : RuntimeModule
     /// <summary>Longest ray a cast follows (an infinite maximum distance is cut to this).</summary>
     public const float MaxRayLength = 100_000f;
 
+    private const float ChangeSlack = 1e-3f;
+
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly RayCaster _rays;
@@ -42,7 +44,10 @@ public sealed class PhysicsModule : RuntimeModule
     private readonly List<ColliderPair> _scratchPairs = new();
     private readonly List<Behaviour> _scratchTargets = new();
     private bool _attachDirty;
-    private int _syncedStamp = int.MinValue;
+    private readonly List<Collider> _newColliders = new();
+    private List<Transform> _moved = new();
+    private readonly List<ColliderChange> _changes = new();
+    private int _changeBase, _changeTrim;
     private int _nextId;
     private bool _dispatching;
 
@@ -98,7 +103,6 @@ public sealed class PhysicsModule : RuntimeModule
         for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].velocityBeforeStep = _rigidbodies[i].body!.LinearVelocity;
         world.Step(dt);
         WriteBack();
-        _syncedStamp = runtime.transformStamp;
         FindContacts();
         FindOverlaps();
         Dispatch();
@@ -113,18 +117,68 @@ public sealed class PhysicsModule : RuntimeModule
     /// <summary>Moves bodies and static colliders to their transforms now (queries do this themselves unless told not to).</summary>
     public void SyncTransforms() => Sync(full: false);
 
+    /// <summary>
+    /// Brings the world up to what the scene says. Only what changed is visited: colliders that
+    /// joined since the last sync are attached, and the bodies and colliders whose transform (or an
+    /// ancestor's) changed are moved; a new or removed rigid body re-attaches every collider. The
+    /// step (<paramref name="full"/>) also applies the rigid bodies' fields and compares every
+    /// collider's shape fields with what was built, since fields are set without telling anyone.
+    /// </summary>
     private void Sync(bool full)
     {
-        if (!full && !_attachDirty && _syncedStamp == runtime.transformStamp) return;
-        if (_attachDirty) ResolveAttachments();
-        for (int i = 0; i < _rigidbodies.Count; i++)
+        var watched = runtime.watchedChanges;
+        if (!full && !_attachDirty && _newColliders.Count == 0 && watched.Count == 0) return;
+        if (_attachDirty)
         {
-            var rb = _rigidbodies[i];
-            if (full) rb.ApplySettings();
-            SyncBodyFromTransform(rb);
+            _newColliders.Clear();
+            ResolveAttachments();
         }
-        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
-        _syncedStamp = runtime.transformStamp;
+        else if (_newColliders.Count > 0)
+        {
+            for (int i = 0; i < _newColliders.Count; i++)
+            {
+                var c = _newColliders[i];
+                if (c.inWorld && c.body == null) Attach(c, FindRigidbody(c));
+            }
+            _newColliders.Clear();
+        }
+        if (full)
+            for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].ApplySettings();
+        if (watched.Count > 0)
+        {
+            // Taken as a whole: syncing may move transforms again (a body written back), which
+            // lists them afresh for the next sync.
+            (runtime.watchedChanges, _moved) = (_moved, watched);
+            var list = watched;
+            // Bodies first, so a collider's pose is taken against where its body now is.
+            for (int i = 0; i < list.Count; i++)
+            {
+                var t = list[i];
+                t.changeListed = false;
+                if (t.changeWatchers == 0 || t.isDestroyed) continue;
+                var comps = t.sceneObject.components;
+                for (int k = 0; k < comps.Count; k++)
+                    if (comps[k] is Rigidbody rb && rb.moduleIndex >= 0) SyncBodyFromTransform(rb);
+            }
+            for (int i = 0; i < list.Count; i++)
+            {
+                var t = list[i];
+                if (t.changeWatchers == 0 || t.isDestroyed) continue;
+                var comps = t.sceneObject.components;
+                for (int k = 0; k < comps.Count; k++)
+                    if (comps[k] is Collider c && c.inWorld) SyncCollider(c);
+            }
+            list.Clear();
+        }
+        if (full)
+        {
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (c.ShapeOutOfDate()) SyncCollider(c);
+                else if (c.hasNotedBounds && c.notedLayer != c.sceneObject.layer) NoteChanged(c); // moved to another layer by code
+            }
+        }
     }
 
     internal void SyncBodyFromTransform(Rigidbody rb)
@@ -141,6 +195,7 @@ public sealed class PhysicsModule : RuntimeModule
         rb.syncedVersion = t.version;
         rb.syncedPosition = pos;
         rb.syncedAngle = angle;
+        NoteChanged(rb);
     }
 
     private void SyncCollider(Collider c)
@@ -155,14 +210,17 @@ public sealed class PhysicsModule : RuntimeModule
         }
         if (c.ownBody != null)
         {
+            bool moved = false;
             if (t.version != c.ownSyncedVersion)
             {
                 c.ownSyncedVersion = t.version;
                 var p = t.position;
                 var pos = new AVec2(p.X, p.Y);
                 c.ownBody.SetTransform(ref pos, PlaneMath.AngleOf(t.rotation));
+                moved = true;
             }
             c.Sync(c.ownBody);
+            if (moved) NoteChanged(c);
         }
         else if (c.attached?.body != null)
         {
@@ -231,6 +289,7 @@ public sealed class PhysicsModule : RuntimeModule
             rb.syncedVersion = t.version;
             rb.syncedPosition = pos;
             rb.syncedAngle = angle;
+            NoteChanged(rb);
         }
     }
 
@@ -247,13 +306,16 @@ public sealed class PhysicsModule : RuntimeModule
         c.attachCheckedVersion = int.MinValue;
         c.ownSyncedVersion = int.MinValue;
         c.ResetSyncState();
-        _attachDirty = true;
+        c.transform.changeWatchers++;
+        _newColliders.Add(c);
     }
 
     internal void Unregister(Collider c)
     {
         if (c.moduleIndex < 0) return;
         ForgetPairs(c);
+        NoteChanged(c);
+        c.hasNotedBounds = false; // the area it left is noted; where it comes back is new
         c.RemoveFixtures();
         c.attached?.colliders.Remove(c);
         c.attached = null;
@@ -269,6 +331,7 @@ public sealed class PhysicsModule : RuntimeModule
         last.moduleIndex = i;
         _colliders.RemoveAt(_colliders.Count - 1);
         c.moduleIndex = -1;
+        c.transform.changeWatchers--;
     }
 
     internal void Register(Rigidbody rb)
@@ -285,6 +348,7 @@ public sealed class PhysicsModule : RuntimeModule
         rb.syncedVersion = t.version;
         rb.syncedPosition = body.Position;
         rb.syncedAngle = angle;
+        t.changeWatchers++;
         _attachDirty = true;
     }
 
@@ -308,6 +372,7 @@ public sealed class PhysicsModule : RuntimeModule
         last.moduleIndex = i;
         _rigidbodies.RemoveAt(_rigidbodies.Count - 1);
         rb.moduleIndex = -1;
+        rb.transform.changeWatchers--;
         _attachDirty = true;
     }
 
@@ -383,8 +448,11 @@ public sealed class PhysicsModule : RuntimeModule
             {
                 var contact = edge.Contact;
                 if (!contact.IsTouching) continue;
-                if (contact.FixtureA.Tag is not Collider ca || contact.FixtureB.Tag is not Collider cb) continue;
-                if (ca == cb || ca.isTrigger || cb.isTrigger || !ca.inWorld || !cb.inWorld) continue;
+                // Every fixture is a collider's, on the body it belongs to (a collider leaving the world
+                // takes its fixtures with it), and a trigger's collides with nothing: so a touching
+                // contact joins two solid colliders in the world on different bodies.
+                var ca = (Collider)contact.FixtureA.Tag;
+                var cb = (Collider)contact.FixtureB.Tag;
                 var pair = new ColliderPair(ca, cb);
                 if (!_touchingNext.Add(pair)) continue;
                 if (!_touching.Contains(pair)) QueueCollision(contact, ca, cb);
@@ -461,10 +529,10 @@ public sealed class PhysicsModule : RuntimeModule
     private bool OnOverlapCandidate(Fixture f)
     {
         var t = _queryCollider!;
-        if (f.Tag is not Collider other || other == t || !other.inWorld) return true;
-        // Trigger steps need a rigid body on at least one side; pieces of one body never trigger each other.
-        if (t.attached == null && other.attached == null) return true;
-        if (t.attached != null && t.attached == other.attached) return true;
+        var other = (Collider)f.Tag; // every fixture is a collider's, in the world (see FindContacts)
+        // Trigger steps need a rigid body on at least one side (both null is the same "body" here),
+        // and pieces of one body, the trigger's own included, never trigger each other.
+        if (t.attached == other.attached) return true;
         var pair = new ColliderPair(t, other);
         if (_overlappingNext.Contains(pair)) return true;
         var mine = _queryFixture!;
@@ -593,6 +661,87 @@ public sealed class PhysicsModule : RuntimeModule
         targets.Clear();
     }
 
+    // ---- where colliders changed, for callers that keep query results ----
+
+    /// <summary>
+    /// A number that grows by one for every collider change noted (moved, turned, reshaped, enabled,
+    /// disabled, put on another layer): a caller that keeps a query's result keeps this with it and
+    /// asks <see cref="ChangedSince"/> later whether the result may be out of date.
+    /// </summary>
+    public int changeSerial => _changeBase + _changes.Count;
+
+    /// <summary>
+    /// Whether a collider on <paramref name="layerMask"/> changed since <paramref name="serial"/>
+    /// anywhere in the box (x-y) with corners <paramref name="a"/> and <paramref name="b"/>: in the
+    /// box before or after its change. Syncs moved transforms first (with
+    /// <see cref="autoSyncTransforms"/>), so a move made by code counts at once. Changes are kept for
+    /// about a frame (until the second <c>LateUpdate</c> after them); an older serial answers true.
+    /// </summary>
+    public bool ChangedSince(int serial, int layerMask, Vector3 a, Vector3 b)
+    {
+        if (autoSyncTransforms) SyncTransforms();
+        if (serial < _changeBase || serial > changeSerial) return true;
+        // Widened a little, so a change that only touches the box's edge counts.
+        float minX = MathF.Min(a.X, b.X) - ChangeSlack, maxX = MathF.Max(a.X, b.X) + ChangeSlack;
+        float minY = MathF.Min(a.Y, b.Y) - ChangeSlack, maxY = MathF.Max(a.Y, b.Y) + ChangeSlack;
+        for (int i = serial - _changeBase; i < _changes.Count; i++)
+        {
+            var c = _changes[i];
+            if ((c.layers & layerMask) == 0) continue;
+            if (c.max.X < minX || c.min.X > maxX || c.max.Y < minY || c.min.Y > maxY) continue;
+            return true;
+        }
+        return false;
+    }
+
+    public override void LateUpdate()
+    {
+        // What was noted before the last frame's end has been seen by every caller that asks each frame.
+        int drop = _changeTrim - _changeBase;
+        if (drop > 0)
+        {
+            _changes.RemoveRange(0, drop);
+            _changeBase += drop;
+        }
+        _changeTrim = changeSerial;
+    }
+
+    private void NoteChanged(Rigidbody rb)
+    {
+        for (int i = 0; i < rb.colliders.Count; i++) NoteChanged(rb.colliders[i]);
+    }
+
+    /// <summary>Notes the area a collider covered before and covers now, on its old and new layer.</summary>
+    internal void NoteChanged(Collider c)
+    {
+        bool now = c.Bounds(out var nowMin, out var nowMax);
+        var (min, max) = (nowMin, nowMax);
+        int layer = c.sceneObject.layer, layers = 1 << layer;
+        if (c.hasNotedBounds)
+        {
+            if (now)
+            {
+                min = new AVec2(MathF.Min(min.X, c.notedMin.X), MathF.Min(min.Y, c.notedMin.Y));
+                max = new AVec2(MathF.Max(max.X, c.notedMax.X), MathF.Max(max.Y, c.notedMax.Y));
+            }
+            else
+            {
+                min = c.notedMin;
+                max = c.notedMax;
+            }
+            if (c.notedLayer >= 0) layers |= 1 << c.notedLayer;
+        }
+        else if (!now)
+        {
+            return;
+        }
+        _changes.Add(new ColliderChange(layers, new Vector2(min.X, min.Y), new Vector2(max.X, max.Y)));
+        c.hasNotedBounds = now;
+        c.notedMin = nowMin;
+        c.notedMax = nowMax;
+        c.notedLayer = layer;
+    }
+
     // ---- queries ----
 
     private static bool PrepareRay(Vector3 direction, ref float maxDistance, out AVec2 dir)
@@ -667,7 +816,7 @@ public sealed class PhysicsModule : RuntimeModule
 
     private bool OnPointCandidate(Fixture f)
     {
-        if (f.Tag is not Collider c || !c.inWorld) return true;
+        var c = (Collider)f.Tag;
         if ((_queryMask & (1 << c.sceneObject.layer)) == 0 || (c.isTrigger && !_queryTriggers)) return true;
         if (!f.TestPoint(ref _queryPoint)) return true;
         _queryFound = c;
@@ -697,7 +846,7 @@ public sealed class PhysicsModule : RuntimeModule
 
     private bool OnAreaCandidate(Fixture f)
     {
-        if (f.Tag is not Collider c || !c.inWorld) return true;
+        var c = (Collider)f.Tag;
         if ((_queryMask & (1 << c.sceneObject.layer)) == 0 || (c.isTrigger && !_queryTriggers)) return true;
         var results = _areaResults!;
         for (int i = 0; i < _areaCount; i++)
@@ -710,3 +859,6 @@ public sealed class PhysicsModule : RuntimeModule
         return _areaCount < results.Length; // full: stop
     }
 }
+
+/// <summary>A noted collider change: the layers it was and is on (bits) and the box it covered before and after.</summary>
+public readonly record struct ColliderChange(int layers, Vector2 min, Vector2 max);

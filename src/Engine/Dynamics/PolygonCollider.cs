@@ -29,14 +29,14 @@ public sealed class PolygonCollider : Collider
     internal override bool ShapeFieldsChanged()
     {
         if (!ReferenceEquals(points, _builtPoints) || offset != _builtOffset) return true;
-        // Points edited in place count as a change too.
-        return points != null && !points.AsSpan().SequenceEqual(_builtCopy);
+        // Points edited in place count as a change too (null points read as none).
+        return !points.AsSpan().SequenceEqual(_builtCopy);
     }
 
     internal override void RecordShapeFields()
     {
         _builtPoints = points;
-        _builtCopy = points == null ? Array.Empty<Vector2>() : (Vector2[])points.Clone();
+        _builtCopy = points.AsSpan().ToArray();
         _builtOffset = offset;
         _pieces = Decompose(_builtCopy, offset, this);
     }

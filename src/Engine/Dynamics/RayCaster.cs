@@ -71,7 +71,6 @@ internal sealed class RayCaster
     private bool Accept(Fixture f, out Collider c)
     {
         c = (Collider)f.Tag;
-        if (!c.inWorld) return false;
         if ((_mask & (1 << c.sceneObject.layer)) == 0) return false;
         if (c.isTrigger && !_hitTriggers) return false;
         // A ray that starts inside a collider does not hit it (on any of its pieces).

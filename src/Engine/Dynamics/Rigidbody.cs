@@ -233,16 +233,13 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>The body leaves the world: its motion is kept for the next one, moves asked for are dropped.</summary>
     internal void ReleaseBody()
     {
-        if (body != null)
-        {
-            _pendingVelocity = velocity;
-            _pendingAngular = body.AngularVelocity;
-        }
+        _pendingVelocity = velocity;
+        _pendingAngular = body!.AngularVelocity;
         body = null;
         hasMoveTarget = hasRotateTarget = movingBySweep = false;
-        syncedVersion = int.MinValue;
     }
 
     internal void OnFixturesChanged() => _massDirty = true;

@@ -44,14 +44,85 @@ internal static class RenderingAssets
         return new(w, h);
     }
 
-    /// <summary>The picture's size as Svg.Skia lays it out (its width/height, else its view box).</summary>
+    /// <summary>
+    /// The picture's size as Svg.Skia lays it out (its width/height, else its view box). Read from the
+    /// svg element's attributes, with the rest of the file checked to be well-formed XML: a full parse
+    /// (the picture compiled, every element built) took most of the first frame's time, and it is done
+    /// anyway when the picture is first drawn. Sizes given in units, percentages or fractions take the full parse.
+    /// </summary>
     internal static System.Numerics.Vector2 SvgSize(byte[] data)
     {
+        var header = SvgHeaderSize(data);
+        if (header is { } size) return size;
         using var picture = SvgRaster.Parse(data);
         var r = picture.CullRect;
         if (!(r.Width > 0 && r.Height > 0) || float.IsInfinity(r.Width) || float.IsInfinity(r.Height))
             throw new InvalidDataException($"an SVG picture without a size ({r.Width}x{r.Height}); give the svg element a width and height or a viewBox");
         return new(r.Width, r.Height);
+    }
+
+    /// <summary>
+    /// The size from the svg element's plain-number width and height, or its view box when it has
+    /// neither; null when the size needs the full parse (units, percentages, one side only, no size).
+    /// Throws when the file is not well-formed XML or its root is not an svg element.
+    /// </summary>
+    internal static System.Numerics.Vector2? SvgHeaderSize(byte[] data)
+    {
+        System.Numerics.Vector2? size = null;
+        try
+        {
+            using var stream = new MemoryStream(data, writable: false);
+            using var xml = System.Xml.XmlReader.Create(stream, HeaderReading);
+            if (xml.MoveToContent() != System.Xml.XmlNodeType.Element || xml.LocalName != "svg")
+                throw new InvalidDataException("not a readable SVG picture (its root is not an svg element)");
+            string? width = xml.GetAttribute("width"), height = xml.GetAttribute("height"), viewBox = xml.GetAttribute("viewBox");
+            if (width != null || height != null) size = PlainSize(width, height);
+            else if (viewBox != null) size = ViewBoxSize(viewBox);
+            while (xml.Read()) { }
+        }
+        catch (System.Xml.XmlException e)
+        {
+            throw new InvalidDataException($"not a readable SVG picture ({e.Message})", e);
+        }
+        return size;
+    }
+
+    private static readonly System.Xml.XmlReaderSettings HeaderReading = new()
+    {
+        DtdProcessing = System.Xml.DtdProcessing.Ignore,
+        IgnoreComments = true,
+        IgnoreWhitespace = true,
+        XmlResolver = null,
+    };
+
+    private static System.Numerics.Vector2? PlainSize(string? width, string? height)
+    {
+        if (PlainLength(width) is float w && PlainLength(height) is float h) return new(w, h);
+        return null;
+    }
+
+    /// <summary>
+    /// A positive whole length in user units ("120", "120px"); null for anything else (the picture
+    /// rounds fractional sizes its own way, so those take the full parse).
+    /// </summary>
+    private static float? PlainLength(string? text)
+    {
+        if (text == null) return null;
+        var t = text.AsSpan().Trim();
+        if (t.EndsWith("px", StringComparison.Ordinal)) t = t[..^2];
+        if (!float.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v)) return null;
+        return v > 0 && float.IsFinite(v) && v == MathF.Round(v) ? v : null;
+    }
+
+    private static System.Numerics.Vector2? ViewBoxSize(string viewBox)
+    {
+        var parts = viewBox.Split(new[] { ' ', ',', '\t', '\n', '\r' }, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 4) return null;
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        if (!float.TryParse(parts[2], System.Globalization.NumberStyles.Float, ci, out float w)) return null;
+        if (!float.TryParse(parts[3], System.Globalization.NumberStyles.Float, ci, out float h)) return null;
+        bool whole = w == MathF.Round(w) && h == MathF.Round(h);
+        return w > 0 && h > 0 && float.IsFinite(w) && float.IsFinite(h) && whole ? new(w, h) : null;
     }
 
     internal static Shader LoadShader(string filePath)

@@ -24,6 +24,10 @@ public class ResourcesTests
         Assert.Equal("""{"k":1}""", data.text);
         Assert.Equal("Text/data", data.resourcePath);
         Assert.Equal("data", data.name);
+        var renamed = new TextAsset("") { resourcePath = "Text/data" };
+        _ = renamed.name;
+        renamed.resourcePath = "top";
+        Assert.Equal("top", renamed.name); // the name made once follows a new path
         var tuning = Resources.Load<TuningSettings>("Config/tuning")!;
         Assert.Equal(2.5f, tuning.speed);
         Assert.Equal([4, 5], tuning.steps);

@@ -149,22 +149,26 @@ public sealed class ColliderShapeTests : IDisposable
         Assert.Equal(7f, Down(0)!.Value, 3);
     }
 
-    [Fact]
-    public void A_concave_polygon_in_either_winding_keeps_its_notch_open()
+    [Theory]
+    [InlineData(false, 0f, 0f)]
+    [InlineData(true, 0f, 0f)]
+    [InlineData(false, 3f, 0.5f)]
+    [InlineData(true, -2f, 1f)]
+    public void A_concave_polygon_in_either_winding_and_offset_keeps_its_notch_open(bool reversed, float dx, float dy)
     {
         // A U: walls at x -2..-1 and 1..2, floor y -2..-1; the gap between the walls reaches the floor.
         var u = new Vector2[] { new(-2, -2), new(2, -2), new(2, 2), new(1, 2), new(1, -1), new(-1, -1), new(-1, 2), new(-2, 2) };
-        foreach (var points in new[] { u, u.Reverse().ToArray() })
-        {
-            var o = Obstacle("U", Vector3.Zero);
-            o.AddComponent<PolygonCollider>().points = points;
-            _f.StepPhysics();
-            Assert.Equal(11f, Down(0)!.Value, 3);     // down the gap onto the floor at y -1
-            Assert.Equal(8f, Down(1.5f)!.Value, 3);   // onto a wall top
-            Assert.True(o.GetComponent<PolygonCollider>()!.OverlapPoint(new Vector3(1.5f, 0, 0)));
-            Assert.False(o.GetComponent<PolygonCollider>()!.OverlapPoint(new Vector3(0, 0, 0)));
-            EngineObject.DestroyImmediate(o);
-        }
+        var o = Obstacle("U", Vector3.Zero);
+        var p = o.AddComponent<PolygonCollider>();
+        p.points = reversed ? u.Reverse().ToArray() : u;
+        p.offset = new Vector2(dx, dy); // moves every piece alike
+        _f.StepPhysics();
+        Assert.Equal(11f - dy, Down(dx)!.Value, 3);     // down the gap onto the floor at y -1
+        Assert.Equal(8f - dy, Down(dx + 1.5f)!.Value, 3);   // onto a wall top
+        Assert.Equal(8f - dy, Down(dx - 1.5f)!.Value, 3);
+        Assert.Null(Down(dx + 2.5f));
+        Assert.True(p.OverlapPoint(new Vector3(dx + 1.5f, dy, 0)));
+        Assert.False(p.OverlapPoint(new Vector3(dx, dy, 0)));
         Assert.DoesNotContain(_log, l => l.level >= LogLevel.Warning);
     }
 
@@ -172,6 +176,7 @@ public sealed class ColliderShapeTests : IDisposable
     {
         { "two points", new Vector2[] { new(0, 0), new(1, 0) }, "a polygon needs at least 3 points, got 2" },
         { "no points", Array.Empty<Vector2>(), "a polygon needs at least 3 points, got 0" },
+        { "points set to null", null!, "a polygon needs at least 3 points, got 0" },
     };
 
     [Theory]
@@ -266,7 +271,7 @@ public sealed class ColliderShapeTests : IDisposable
     public void Mesh_triangles_with_indexes_outside_the_vertices_are_skipped()
     {
         var m = new Mesh { vertices = new Vector3[] { new(-1, 0, 0), new(1, 0, 0), new(0, 1, 0), new(5, 5, 0) } };
-        m.triangles = new[] { 0, 1, 2, 1, 3, 9, -1, 2, 3 }; // as broken scene data could give them
+        m.triangles = new[] { 0, 1, 2, 1, 3, 9, -1, 2, 3, 2, 3, 4 }; // as broken scene data could give them (4: one past the end)
         var o = Obstacle("Tri", Vector3.Zero);
         var mc = o.AddComponent<MeshCollider>();
         mc.sharedMesh = m;

@@ -54,7 +54,8 @@ public class CollisionReportTests
     public void A_box_landing_flat_touches_at_two_points_along_its_bottom()
     {
         using var f = new PhysicsFixture();
-        PhysicsFixture.Box("Ground", new Vector2(0, -0.5f), new Vector2(20, 1));
+        var ground = PhysicsFixture.Box("Ground", new Vector2(0, -0.5f), new Vector2(20, 1));
+        var groundRec = ground.AddComponent<EventRecorder>();
         var box = PhysicsFixture.Box("Crate", new Vector2(0, 1), new Vector2(2, 1));
         var rb = PhysicsFixture.Body(box);
         rb.useGravity = true;
@@ -66,8 +67,14 @@ public class CollisionReportTests
         var xs = c.contacts.Select(p => p.point.X).Order().ToArray();
         Assert.Equal(-1f, xs[0], 1);
         Assert.Equal(1f, xs[1], 1);
-        Assert.All(c.contacts, p => Assert.Equal(1f, p.normal.Y, 3)); // from the ground up into the crate
+        Assert.All(c.contacts, p => Assert.Equal((0f, 1f), (MathF.Round(p.normal.X, 3), MathF.Round(p.normal.Y, 3)))); // from the ground up into the crate
         Assert.True(c.relativeVelocity.Y > 0.5f, $"the crate was falling: {c.relativeVelocity}");
+        // The ground hears the same points, with the normal pointing down into it.
+        var g = Assert.Single(groundRec.collisions);
+        Assert.Equal(c.contacts.Select(p => p.point), g.contacts.Select(p => p.point));
+        Assert.All(g.contacts, p => Assert.Equal((0f, -1f), (MathF.Round(p.normal.X, 3), MathF.Round(p.normal.Y, 3))));
+        Assert.All(g.contacts, p => Assert.Same(box.GetComponent<BoxCollider>(), p.otherCollider));
+        Assert.True(g.relativeVelocity.Y < -0.5f, $"seen from the ground the crate came down: {g.relativeVelocity}");
     }
 
     private sealed class SwitchOff : Behaviour
@@ -161,6 +168,7 @@ public class CollisionReportTests
     {
         using var f = new PhysicsFixture();
         PhysicsFixture.Box("Wall", new Vector2(3, 0), Vector2.One);
+        PhysicsFixture.Box("Behind", new Vector2(-1, 0), Vector2.One); // within reach of a ray turned back
         Assert.False(Phys.Raycast(Vector3.Zero, direction, out var h, distance), name);
         Assert.Null(h.collider);
         Assert.Empty(Phys.RaycastAll(Vector3.Zero, direction, distance));

@@ -197,6 +197,30 @@ public class ContactTests
         Assert.Equal("Child", h.collider.sceneObject.name);
     }
 
+    [Fact]
+    public void Pieces_of_one_body_never_trigger_each_other_but_do_trigger_others()
+    {
+        using var f = new PhysicsFixture();
+        var log = new List<string>();
+        // One kinematic body: a solid circle and, on a child, a trigger ring over it and a second trigger.
+        var root = PhysicsFixture.Circle("Root", Vector2.Zero, 0.5f);
+        PhysicsFixture.Body(root, RigidbodyType.Kinematic);
+        root.AddComponent<EventRecorder>().log = log;
+        foreach (var name in new[] { "Sensor", "Sensor2" })
+        {
+            var piece = PhysicsFixture.Circle(name, Vector2.Zero, 1f, trigger: true);
+            piece.transform.SetParent(root.transform);
+            piece.AddComponent<EventRecorder>().log = log;
+        }
+        var rock = PhysicsFixture.Box("Rock", new Vector2(5, 0), Vector2.One);
+        rock.AddComponent<EventRecorder>().log = log;
+        f.StepPhysics(3);
+        Assert.Empty(log);
+        root.transform.position = new Vector3(3.8f, 0, 0); // the triggers now reach the rock, the solid circle does not
+        f.StepPhysics();
+        Assert.Equal(new[] { "Rock:enter:Sensor", "Rock:enter:Sensor2", "Root:enter:Rock", "Root:enter:Rock", "Sensor:enter:Rock", "Sensor2:enter:Rock" }, log.Order());
+    }
+
     private sealed class Disabler : Behaviour
     {
         public Collider? toDisable;

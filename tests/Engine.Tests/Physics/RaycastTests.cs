@@ -186,32 +186,47 @@ public class RaycastTests
 
 public class OverlapAreaTests
 {
-    public static TheoryData<string, Vector2, Vector2, string[], int, string[]> Cases => new()
+    private const QueryTriggerInteraction Global = QueryTriggerInteraction.UseGlobal;
+
+    public static TheoryData<string, Vector2, Vector2, string[], QueryTriggerInteraction, int, string[]> Cases => new()
     {
-        // case, corner, other corner, layers, room in the results, expected colliders (sorted)
-        { "one box", new(3, -0.5f), new(4.5f, 0.5f), new[] { "Obstacle" }, 8, new[] { "A" } },
-        { "corners either way round", new(4.5f, 0.5f), new(3, -0.5f), new[] { "Obstacle" }, 8, new[] { "A" } },
-        { "both boxes", new(0, -1), new(12, 1), new[] { "Obstacle" }, 8, new[] { "A", "B" } },
-        { "just clear of both (inside their fattened tree boxes)", new(6.05f, -1), new(8.95f, 1), new[] { "Obstacle" }, 8, Array.Empty<string>() },
-        { "layer filtered out", new(0, -1), new(12, 1), new[] { "Water" }, 8, Array.Empty<string>() },
-        { "a circle's box counts", new(0.8f, 5.8f), new(2, 7), new[] { "Water" }, 8, new[] { "Pool" } },
-        { "a concave collider once", new(-12, -12), new(-8, -8), new[] { "Obstacle" }, 8, new[] { "L" } },
-        { "full results stop the search", new(-20, -20), new(20, 20), new[] { "Obstacle" }, 2, new[] { "?", "?" } },
+        // case, corner, other corner, layers, triggers, room in the results, expected colliders (sorted)
+        { "one box", new(3, -0.5f), new(4.5f, 0.5f), new[] { "Obstacle" }, Global, 8, new[] { "A" } },
+        { "corners either way round", new(4.5f, 0.5f), new(3, -0.5f), new[] { "Obstacle" }, Global, 8, new[] { "A" } },
+        { "both boxes", new(0, -1), new(12, 1), new[] { "Obstacle" }, Global, 8, new[] { "A", "B" } },
+        { "just clear of both (inside their fattened tree boxes)", new(6.05f, -1), new(8.95f, 1), new[] { "Obstacle" }, Global, 8, Array.Empty<string>() },
+        { "just clear of A, into B", new(6.05f, -1), new(9.5f, 1), new[] { "Obstacle" }, Global, 8, new[] { "B" } },
+        { "into A, just clear of B", new(5.5f, -1), new(8.95f, 1), new[] { "Obstacle" }, Global, 8, new[] { "A" } },
+        { "layer filtered out", new(0, -1), new(12, 1), new[] { "Water" }, Global, 8, Array.Empty<string>() },
+        { "a circle's box counts", new(0.8f, 5.8f), new(2, 7), new[] { "Water" }, Global, 8, new[] { "Pool" } },
+        // Over colliders of both layers (and triggers): the ones outside the filter are passed over, not an end.
+        { "water among obstacles", new(-1, -1), new(12, 7), new[] { "Water" }, Global, 8, new[] { "Pool" } },
+        { "obstacles among water", new(-1, -1), new(12, 7), new[] { "Obstacle" }, QueryTriggerInteraction.Ignore, 8, new[] { "A", "B" } },
+        { "triggers asked for", new(-1, -1), new(12, 7), new[] { "Obstacle" }, QueryTriggerInteraction.Collide, 8, new[] { "A", "B", "Zone" } },
+        { "triggers by the global setting", new(-1, -1), new(12, 7), new[] { "Obstacle" }, Global, 8, new[] { "A", "B", "Zone" } },
+        { "a concave collider once", new(-12, -12), new(-8, -8), new[] { "Obstacle" }, Global, 8, new[] { "L" } },
+        { "a concave collider once, and its neighbours", new(-14, -12), new(-6, -8), new[] { "Obstacle" }, Global, 8, new[] { "L", "M", "N" } },
+        { "full results stop the search", new(-20, -20), new(20, 20), new[] { "Obstacle" }, Global, 2, new[] { "?", "?" } },
+        { "no room at all", new(-20, -20), new(20, 20), new[] { "Obstacle" }, Global, 0, Array.Empty<string>() },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void OverlapArea_lists_each_collider_whose_box_meets_the_area_once(string name, Vector2 a, Vector2 b, string[] layers, int room, string[] expected)
+    public void OverlapArea_lists_each_collider_whose_box_meets_the_area_once(string name, Vector2 a, Vector2 b, string[] layers,
+        QueryTriggerInteraction triggers, int room, string[] expected)
     {
         using var f = new PhysicsFixture();
         PhysicsFixture.Box("A", new Vector2(5, 0), new Vector2(2, 2), "Obstacle");
         PhysicsFixture.Box("B", new Vector2(10, 0), new Vector2(2, 2), "Obstacle");
         PhysicsFixture.Circle("Pool", new Vector2(0, 5), 1f, "Water");
+        PhysicsFixture.Box("Zone", new Vector2(7.5f, 5), new Vector2(1, 1), "Obstacle", trigger: true);
         var l = new SceneObject("L") { layer = Layers.NameToLayer("Obstacle") };
         l.transform.position = new Vector3(-10, -10, 0);
         l.AddComponent<PolygonCollider>().points = new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(1, 0), new Vector2(0, 0), new Vector2(0, 1), new Vector2(-1, 1) };
+        PhysicsFixture.Box("M", new Vector2(-7, -10), Vector2.One, "Obstacle");
+        PhysicsFixture.Box("N", new Vector2(-13, -10), Vector2.One, "Obstacle");
         var results = new Collider[room];
-        int n = Phys.OverlapAreaNonAlloc(new Vector3(a, 0), new Vector3(b, 0), results, Layers.GetMask(layers));
+        int n = Phys.OverlapAreaNonAlloc(new Vector3(a, 0), new Vector3(b, 0), results, Layers.GetMask(layers), triggers);
         var names = results.Take(n).Select(c => c.sceneObject.name).Order().ToArray();
         if (expected.Length > 0 && expected[0] == "?")
         {
@@ -220,6 +235,69 @@ public class OverlapAreaTests
         else
         {
             Assert.True(expected.SequenceEqual(names), $"{name}: {string.Join(", ", names)}");
+        }
+    }
+}
+
+public class OverlapPointTests
+{
+    /// <summary>
+    /// Places where colliders lie over each other, so a filter that stops the search instead of
+    /// passing a collider over shows: a small box between two circles, inside both their bounding boxes, a
+    /// solid and a trigger on one spot, an obstacle and a water box on one spot (each pair also made
+    /// in the other order, as the tree may visit them either way), and a trigger on its own.
+    /// </summary>
+    private static PhysicsFixture Scene()
+    {
+        var f = new PhysicsFixture();
+        for (int k = 0; k < 2; k++)
+        {
+            float x = 20 * k;
+            var pairs = new[]
+            {
+                () => PhysicsFixture.Circle("Round", new Vector2(x, 0), 1f, "Obstacle"),
+                () => PhysicsFixture.Box("Nook", new Vector2(x + 0.85f, 0.85f), new Vector2(0.2f, 0.2f), "Obstacle"),
+                () => PhysicsFixture.Circle("Round", new Vector2(x + 1.7f, 1.7f), 1f, "Obstacle"),
+                () => PhysicsFixture.Box("Solid", new Vector2(x + 5, 0), Vector2.One, "Obstacle"),
+                () => PhysicsFixture.Box("Sensor", new Vector2(x + 5, 0), Vector2.One, "Obstacle", trigger: true),
+                () => PhysicsFixture.Box("Rock", new Vector2(x + 10, 0), Vector2.One, "Obstacle"),
+                () => PhysicsFixture.Box("Pool", new Vector2(x + 10, 0), Vector2.One, "Water"),
+            };
+            foreach (var make in k == 0 ? pairs : pairs.Reverse()) make();
+            PhysicsFixture.Box("Zone", new Vector2(x + 15, 0), Vector2.One, "Obstacle", trigger: true);
+        }
+        return f;
+    }
+
+    public static TheoryData<string, Vector2, string[], QueryTriggerInteraction, bool, string?> Cases => new()
+    {
+        // case, point (the second copy of the scene is 20 to the right), layers, triggers, queriesHitTriggers, expected
+        { "inside the circle", new(0.3f, -0.2f), new[] { "Obstacle" }, QueryTriggerInteraction.UseGlobal, true, "Round" },
+        { "in the circles' boxes but outside them, inside the nook", new(0.85f, 0.85f), new[] { "Obstacle" }, QueryTriggerInteraction.UseGlobal, true, "Nook" },
+        { "in a circle's box, outside everything", new(-0.85f, 0.85f), new[] { "Obstacle" }, QueryTriggerInteraction.UseGlobal, true, null },
+        { "triggers ignored: the solid", new(5.2f, 0.1f), new[] { "Obstacle" }, QueryTriggerInteraction.Ignore, true, "Solid" },
+        { "triggers ignored by the global setting: the solid", new(5.2f, 0.1f), new[] { "Obstacle" }, QueryTriggerInteraction.UseGlobal, false, "Solid" },
+        { "obstacles only: the rock", new(10.2f, 0.1f), new[] { "Obstacle" }, QueryTriggerInteraction.UseGlobal, true, "Rock" },
+        { "water only: the pool", new(10.2f, 0.1f), new[] { "Water" }, QueryTriggerInteraction.UseGlobal, true, "Pool" },
+        { "water only where there is none", new(0.3f, -0.2f), new[] { "Water" }, QueryTriggerInteraction.UseGlobal, true, null },
+        { "a lone trigger, triggers asked for", new(15.2f, 0.1f), new[] { "Obstacle" }, QueryTriggerInteraction.Collide, false, "Zone" },
+        { "a lone trigger, the global setting hits them", new(15.2f, 0.1f), new[] { "Obstacle" }, QueryTriggerInteraction.UseGlobal, true, "Zone" },
+        { "a lone trigger, the global setting ignores them", new(15.2f, 0.1f), new[] { "Obstacle" }, QueryTriggerInteraction.UseGlobal, false, null },
+        { "a lone trigger, triggers ignored", new(15.2f, 0.1f), new[] { "Obstacle" }, QueryTriggerInteraction.Ignore, true, null },
+        { "nothing there", new(3f, 3f), new[] { "Obstacle", "Water" }, QueryTriggerInteraction.Collide, true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void OverlapPoint_passes_over_colliders_outside_the_filter_and_finds_the_one_inside(string name, Vector2 point, string[] layers,
+        QueryTriggerInteraction triggers, bool globalHitsTriggers, string? expected)
+    {
+        using var f = Scene();
+        Phys.queriesHitTriggers = globalHitsTriggers;
+        foreach (var dx in new[] { 0f, 20f })
+        {
+            var found = Phys.OverlapPoint(new Vector3(point.X + dx, point.Y, 0), Layers.GetMask(layers), triggers);
+            Assert.True(found?.sceneObject.name == expected, $"{name} (+{dx}): {found?.sceneObject.name ?? "nothing"}");
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using LongReach.Engine.Core;
 using LongReach.Engine.Dynamics;
 using Phys = LongReach.Engine.Dynamics.Physics;
@@ -218,11 +219,16 @@ public class RigidbodyTests
         f.StepPhysics(50);
         Assert.Equal(3f, o.transform.position.X, 3);
         Assert.Equal(4f, o.transform.position.Y, 3);
+        float spin = rb.angularVelocity.Z; // a little under 2 after the angular drag
+        Assert.InRange(spin, 1.5f, 2f);
+        rb.MovePosition(new Vector3(-20, 0, 0)); // asked for, but the body leaves before the step: dropped
         rb.enabled = false;
         Assert.Equal(3f, rb.velocity.X, 4);
+        Assert.Equal(spin, rb.angularVelocity.Z, 4);
         f.StepPhysics(10);
         Assert.Equal(3f, o.transform.position.X, 3); // out of the world: it does not move
         rb.enabled = true;
+        Assert.Equal(spin, rb.angularVelocity.Z, 4);
         f.StepPhysics(50);
         Assert.Equal(6f, o.transform.position.X, 2);
     }
@@ -408,10 +414,12 @@ public class RigidbodyTests
         var rb = PhysicsFixture.Body(o, type);
         rb.freezeRotation = true;
         f.StepPhysics();
-        rb.MovePosition(new Vector3(4, 1, 0));
-        f.StepPhysics();
-        Assert.Equal(30f, o.transform.eulerAngles.Z, 2);
+        // A turn with no move asked for before it keeps the place.
         rb.MoveRotation(MathUtil.Euler(0, 0, 60));
+        f.StepPhysics();
+        Assert.True(Vector3.Distance(new Vector3(3, 1, 0), o.transform.position) < 1e-4f, $"{o.transform.position}");
+        Assert.Equal(60f, o.transform.eulerAngles.Z, 2);
+        rb.MovePosition(new Vector3(4, 1, 0));
         f.StepPhysics();
         Assert.True(Vector3.Distance(new Vector3(4, 1, 0), o.transform.position) < 1e-4f, $"{o.transform.position}");
         Assert.Equal(60f, o.transform.eulerAngles.Z, 2);
@@ -420,6 +428,58 @@ public class RigidbodyTests
         f.StepPhysics();
         Assert.Equal(330f, o.transform.eulerAngles.Z, 2);
         Assert.InRange(rb.body!.Rotation, -MathF.PI, MathF.PI);
+    }
+
+    [Fact]
+    public void A_resting_body_placed_by_MovePosition_wakes_and_is_free_to_fall_again()
+    {
+        using var f = new PhysicsFixture();
+        PhysicsFixture.Box("Ground", new Vector2(0, -0.5f), new Vector2(20, 1)); // top at y 0
+        var box = PhysicsFixture.Box("Crate", new Vector2(0, 0.5f), Vector2.One);
+        var rb = PhysicsFixture.Body(box);
+        rb.useGravity = true;
+        f.StepPhysics(150);
+        Assert.True(rb.IsSleeping());
+        rb.MovePosition(new Vector3(2, 3, 0));
+        f.StepPhysics();
+        Assert.False(rb.IsSleeping());
+        Assert.True(box.transform.position.Y is < 3f and > 2.9f, $"placed, then falling: {box.transform.position}");
+        f.StepPhysics(100);
+        Assert.InRange(box.transform.position.Y, 0.49f, 0.52f);
+        Assert.Equal(2f, box.transform.position.X, 3);
+    }
+
+    [Fact]
+    public void MoveRotation_turns_the_short_way_however_many_turns_the_body_has_made()
+    {
+        using var f = new PhysicsFixture();
+        var bodies = new[] { RigidbodyType.Kinematic, RigidbodyType.Dynamic }.Select((type, i) =>
+        {
+            var rb = PhysicsFixture.Body(PhysicsFixture.Box(type.ToString(), new Vector2(10 * i, 0), new Vector2(2, 0.5f)), type);
+            rb.angularDrag = 0;
+            return rb;
+        }).ToArray();
+        f.StepPhysics();
+        // Spun 0 to 20 steps at 1.4 rad a step either way (up to four and a half turns), then told to face a heading.
+        Gen.Select(Gen.Int[0, 20], Gen.Bool, Gen.Float[-720f, 720f]).Sample((steps, ccw, heading) =>
+        {
+            foreach (var rb in bodies) rb.angularVelocity = new Vector3(0, 0, (ccw ? 1.4f : -1.4f) / Dt);
+            if (steps > 0) f.StepPhysics(steps);
+            foreach (var rb in bodies)
+            {
+                rb.angularVelocity = Vector3.Zero;
+                rb.MoveRotation(MathUtil.Euler(0, 0, heading));
+            }
+            var before = bodies.Select(rb => rb.body!.Rotation).ToArray();
+            f.StepPhysics();
+            for (int i = 0; i < bodies.Length; i++)
+            {
+                var rb = bodies[i];
+                float turned = rb.body!.Rotation - before[i];
+                Assert.True(MathF.Abs(turned) <= MathF.PI + 1e-3f, $"{rb.sceneObject.name} from {before[i]} to {heading}°: turned {turned}");
+                Assert.True(MathF.Abs(MathUtil.DeltaAngle(heading, rb.transform.eulerAngles.Z)) < 0.05f, $"{rb.sceneObject.name}: faces {rb.transform.eulerAngles.Z}, not {heading}");
+            }
+        }, iter: 40, threads: 1);
     }
 
     [Fact]

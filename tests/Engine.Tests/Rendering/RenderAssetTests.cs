@@ -39,6 +39,47 @@ public class RenderAssetTests
         Assert.Equal(new Vector2(w, h) / 100f, sprite.worldSize);
     }
 
+    public static TheoryData<string, bool> HeaderSizes => new()
+    {
+        { "<svg xmlns='http://www.w3.org/2000/svg' width='120' height='80' viewBox='0 0 12 8'><rect width='1' height='1'/></svg>", true },
+        { "<svg xmlns='http://www.w3.org/2000/svg' width='50px' height=' 25 '><g/></svg>", true },
+        { "<svg xmlns='http://www.w3.org/2000/svg' viewBox='-10,-10 30,20'><g/></svg>", true },
+        { "<?xml version='1.0'?><!DOCTYPE svg><!-- art --><svg xmlns='http://www.w3.org/2000/svg' width='7' height='9'/>", true },
+        // Units, percentages, fractions and one side alone take the full parse.
+        { "<svg xmlns='http://www.w3.org/2000/svg' width='50' height='25.5'><g/></svg>", false },
+        { "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10.5 20'><g/></svg>", false },
+        { "<svg xmlns='http://www.w3.org/2000/svg' width='1in' height='2in'><g/></svg>", false },
+        { "<svg xmlns='http://www.w3.org/2000/svg' width='50%' height='100%' viewBox='0 0 40 20'><g/></svg>", false },
+        { "<svg xmlns='http://www.w3.org/2000/svg' width='40' viewBox='0 0 40 20'><g/></svg>", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeaderSizes))]
+    public void An_svg_size_read_from_its_header_is_the_size_of_the_parsed_picture(string text, bool fromHeader)
+    {
+        var data = System.Text.Encoding.UTF8.GetBytes(text);
+        var header = RenderingAssets.SvgHeaderSize(data);
+        Assert.Equal(fromHeader, header != null);
+        using var picture = SvgRaster.Parse(data);
+        var full = new Vector2(picture.CullRect.Width, picture.CullRect.Height);
+        Assert.Equal(full, RenderingAssets.SvgSize(data));
+    }
+
+    [Fact]
+    public void Every_svg_of_the_game_has_its_size_in_its_header_as_parsed()
+    {
+        var assets = Hosting.AssetsLocator.Find() ?? throw new InvalidOperationException("the game's assets were not found");
+        var wrong = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(assets, "*.svg", SearchOption.AllDirectories))
+        {
+            var data = File.ReadAllBytes(file);
+            using var picture = SvgRaster.Parse(data);
+            var full = new Vector2(picture.CullRect.Width, picture.CullRect.Height);
+            if (RenderingAssets.SvgHeaderSize(data) != full) wrong.Add($"{Path.GetRelativePath(assets, file)}: header {RenderingAssets.SvgHeaderSize(data)}, picture {full}");
+        }
+        Assert.Empty(wrong);
+    }
+
     [Fact]
     public void Png_size_comes_from_its_header_without_decoding()
     {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using LongReach.Engine.Core;
 using LongReach.Engine.Hosting;
+using LongReach.Sdk;
 using LongReach.Sdk.Ads;
 using LongReach.Sdk.Install;
 using LongReach.Sdk.Java;
@@ -154,5 +155,24 @@ public class DesktopServicesTests
         if (key.Length > 0) Assert.DoesNotContain(key, File.ReadAllText(service.logPath));
         string reason = key.Length == 0 ? "no API key" : "the API key is not in the UUID form";
         if (recorded != "activate") Assert.Contains($"\"reason\":\"{reason}\"", File.ReadAllText(service.logPath));
+    }
+    public static TheoryData<string, (string, object?)[]> RecordLines => new()
+    {
+        { "plain values", new (string, object?)[] { ("s", "caf\u00e9 <b> \"q\""), ("n", null), ("b", true), ("i", -3), ("l", 1L << 40), ("f", 0.1f), ("d", 2.5e-7), ("e", 1e21) } },
+        { "other values go through the serializer", new (string, object?)[] { ("list", new[] { "a", "b" }), ("map", new Dictionary<string, object> { ["x"] = 1 }), ("enum", DayOfWeek.Friday), ("dec", 1.50m) } },
+        { "a repeated key keeps its place with the last value", new (string, object?)[] { ("a", 1), ("kind", "over"), ("a", 2), ("time", "then") } },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordLines))]
+    public void A_record_line_is_the_json_a_dictionary_of_its_fields_makes(string what, (string, object?)[] fields)
+    {
+        using var host = new HeadlessHost();
+        var log = new SdkLog(host.dataDirectory, "probe.jsonl");
+        log.Append("probe", fields);
+        string line = File.ReadAllText(log.path).TrimEnd('\n');
+        var expected = new Dictionary<string, object?> { ["time"] = JsonDocument.Parse(line).RootElement.GetProperty("time").GetString(), ["kind"] = "probe" };
+        foreach (var (k, v) in fields) expected[k] = v;
+        Assert.True(JsonSerializer.Serialize(expected) == line, $"{what}: {line}");
     }
 }

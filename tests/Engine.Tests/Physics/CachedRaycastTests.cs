@@ -1,0 +1,114 @@
+using System.Numerics;
+using CsCheck;
+using LongReach.Engine.Core;
+using LongReach.Engine.Dynamics;
+
+namespace LongReach.Engine.Tests.Physics;
+
+/// <summary>
+/// Kept ray casts answer what a fresh cast would, whatever changed in the world between two asks,
+/// and cast again only where a change could matter.
+/// </summary>
+public class CachedRaycastTests
+{
+    private const int Rays = 6, Pieces = 5;
+
+    /// <summary>One change to the world or to the rays; the rays are asked after each.</summary>
+    public readonly record struct Op(int kind, int index, float x, float y);
+
+    private static readonly Gen<Op> GenOp = Gen.Select(Gen.Int[0, 9], Gen.Int[0, 99], Gen.Float[-4f, 4f], Gen.Float[-4f, 4f])
+        .Select((k, i, x, y) => new Op(k, i, x, y));
+
+    [Fact]
+    public void Kept_casts_answer_what_fresh_casts_answer_after_any_change()
+    {
+        GenOp.Array[1, 30].Sample(ops =>
+        {
+            using var f = new PhysicsFixture();
+            var obstacle = Layers.NameToLayer("Obstacle");
+            int mask = PhysicsFixture.Mask("Obstacle");
+            var groups = new SceneObject[Pieces];
+            var pieces = new SceneObject[Pieces];
+            for (int i = 0; i < Pieces; i++)
+            {
+                groups[i] = new SceneObject("Group" + i);
+                groups[i].transform.position = new Vector3(i - 2, 0, 0);
+                pieces[i] = PhysicsFixture.Box("Piece" + i, Vector2.Zero, new Vector2(0.6f, 0.6f), i == 4 ? "Default" : "Obstacle");
+                pieces[i].transform.SetParent(groups[i].transform, false);
+            }
+            // A dynamic body that drifts through the rays by itself.
+            var drifter = PhysicsFixture.Circle("Drifter", new Vector2(-4, 1), 0.3f, "Obstacle");
+            PhysicsFixture.Body(drifter).velocity = new Vector3(3, -1, 0);
+            var from = new Vector3[Rays];
+            var to = new Vector3[Rays];
+            for (int r = 0; r < Rays; r++)
+            {
+                from[r] = new Vector3(-4, r - 2.5f, 0);
+                to[r] = new Vector3(4, 2.5f - r, 0);
+            }
+            var kept = new CachedRaycasts(f.module);
+            for (int step = 0; step <= ops.Length; step++)
+            {
+                for (int r = 0; r < Rays; r++)
+                {
+                    var d = to[r] - from[r];
+                    bool a = kept.Raycast(r, from[r], d, out var ka, d.Length(), mask);
+                    bool b = LongReach.Engine.Dynamics.Physics.Raycast(from[r], d, out var fa, d.Length(), mask);
+                    if (a != b || (a && (ka.collider != fa.collider || Vector3.Distance(ka.point, fa.point) > 1e-4f)))
+                        throw new Exception($"after {step} changes, ray {r}: kept {a} {ka.collider?.sceneObject.name} {ka.point}, fresh {b} {fa.collider?.sceneObject.name} {fa.point}");
+                }
+                if (step == ops.Length) break;
+                var op = ops[step];
+                var piece = pieces[op.index % Pieces];
+                var box = piece.GetComponent<BoxCollider>()!;
+                switch (op.kind)
+                {
+                    case 0: groups[op.index % Pieces].transform.position = new Vector3(op.x, op.y, 0); break;
+                    case 1: piece.transform.localPosition = new Vector3(op.x * 0.25f, op.y * 0.25f, 0); break;
+                    case 2: groups[op.index % Pieces].transform.Rotate(0, 0, op.x * 20); break;
+                    case 3: piece.SetActive(!piece.activeSelf); break;
+                    case 4: box.enabled = !box.enabled; break;
+                    case 5: box.size = new Vector2(MathF.Abs(op.x) + 0.1f, MathF.Abs(op.y) + 0.1f); f.StepPhysics(); break;
+                    case 6: piece.layer = piece.layer == obstacle ? 0 : obstacle; f.StepPhysics(); break;
+                    case 7: from[op.index % Rays] = new Vector3(op.x, op.y, 0); break;
+                    case 8: to[op.index % Rays] = new Vector3(op.x, op.y, 0); break;
+                    default: f.host.Step(1 + op.index % 3); break; // frames: the drifter moves, old changes are let go
+                }
+            }
+        }, iter: 60);
+    }
+
+    [Fact]
+    public void A_still_ray_is_not_cast_again_while_colliders_change_only_away_from_it()
+    {
+        using var f = new PhysicsFixture();
+        int mask = PhysicsFixture.Mask("Obstacle");
+        var near = PhysicsFixture.Box("Near", new Vector2(0, 0), Vector2.One, "Obstacle");
+        var far = PhysicsFixture.Box("Far", new Vector2(0, 10), Vector2.One, "Obstacle");
+        var other = PhysicsFixture.Box("OtherLayer", new Vector2(0, 0.2f), Vector2.One);
+        var kept = new CachedRaycasts(f.module);
+        var origin = new Vector3(-5, 0, 0);
+        bool Ask() => kept.Raycast(0, origin, Vector3.UnitX, out _, 10f, mask);
+        Assert.True(Ask());
+        for (int i = 0; i < 20; i++)
+        {
+            far.transform.position = new Vector3(i * 0.1f, 10, 0);      // moves, but far from the ray
+            other.transform.position = new Vector3(i * 0.1f, 0.2f, 0);  // moves across it, on another layer
+            f.host.Step();
+            Assert.True(Ask());
+        }
+        Assert.Equal(1, kept.castCount);
+        near.transform.position = new Vector3(0, 3, 0);
+        Assert.False(Ask());
+        Assert.Equal(2, kept.castCount);
+        // Changes are kept for about a frame: a ray left unasked longer, while things moved even far
+        // away, cannot tell and is cast afresh; with nothing moved at all it still need not be.
+        f.host.Step(3);
+        Assert.False(Ask());
+        Assert.Equal(2, kept.castCount);
+        far.transform.position = new Vector3(5, 10, 0);
+        f.host.Step(3);
+        Assert.False(Ask());
+        Assert.Equal(3, kept.castCount);
+    }
+}
