@@ -51,8 +51,8 @@ public sealed class HazardContrastTests : IClassFixture<HazardContrastTests.Fram
                 {
                     // The game's 540 x 960 window, wholly on the screen.
                     using var display = new XDisplay { screen = "1024x1080x24" };
-                    var lines = Probe(display.Start(), mine);
-                    Measure(mine, lines);
+                    // A process per level, as the game runs: one window in a process's life.
+                    foreach (int level in mine) Measure([level], Probe(display.Start(), [level]));
                 }
                 catch (Exception e)
                 {
