@@ -40,11 +40,7 @@ public class Transform : Component
     public Transform() { }
 
 
-    public Transform? parent
-    {
-        get => _parent;
-        set => SetParent(value, true);
-    }
+    public Transform? parent => _parent;
 
     public Transform root
     {
@@ -228,8 +224,7 @@ public class Transform : Component
             var parentScale = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
             _localRotation = newParent == null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);
-            MarkDirty();
-            position = worldPos;
+            position = worldPos; // marks this transform and its children moved
         }
         else
         {
@@ -302,21 +297,15 @@ public class Transform : Component
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
-    internal static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    /// <summary>The turn that takes <paramref name="axis"/> (the local x or y axis, in the 2D plane) to <paramref name="to"/>.</summary>
+    private static Quaternion FromToRotation(Vector3 axis, Vector3 to)
     {
-        from = Vector3.Normalize(from);
         to = Vector3.Normalize(to);
-        float d = Vector3.Dot(from, to);
+        float d = Vector3.Dot(axis, to);
         if (d >= 1f - 1e-6f) return Quaternion.Identity;
-        if (d <= -1f + 1e-6f)
-        {
-            // Opposite directions: turn half a circle about an axis perpendicular to both, z where it
-            // can be (z itself for directions in the 2D plane), so a flat object is never turned over.
-            var axis = Vector3.UnitZ - from * from.Z;
-            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(from, Vector3.UnitY);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
-        }
-        var c = Vector3.Cross(from, to);
+        // Opposite directions: half a turn about z, so a flat object is never turned over.
+        if (d <= -1f + 1e-6f) return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        var c = Vector3.Cross(axis, to);
         return Quaternion.Normalize(new Quaternion(c, 1f + d));
     }
 }
