@@ -202,7 +202,7 @@ public sealed class WindowHost : IDisposable
 
         Raylib.BeginDrawing();
         if (runtime.time.frameCount == 0) StartupTrace.Mark("first frame begins");
-        runtime.Frame(Raylib.GetFrameTime());
+        runtime.Frame(fixedFrameTime ?? Raylib.GetFrameTime());
         if (runtime.time.frameCount == 1) StartupTrace.Mark("first frame drawn");
         beforePresent?.Invoke();
         Raylib.EndDrawing();
@@ -210,6 +210,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Overrides the frame-rate target (0 = unlimited; benchmarks); null follows the app's target.</summary>
     public int? frameRateCap { get; set; }
+
+    /// <summary>Game seconds per frame whatever the real frame took (checks that need the same frame on a busy machine); null: the real frame time.</summary>
+    public float? fixedFrameTime { get; set; }
 
     /// <summary>Stops the audio device, frees GPU resources and closes the window.</summary>
     public void Close()
