@@ -305,6 +305,25 @@ public sealed class ColliderShapeTests : IDisposable
     }
 
     [Fact]
+    public void RefreshShape_on_a_collider_out_of_the_world_waits_until_it_joins()
+    {
+        var o = Obstacle("Later", Vector3.Zero);
+        o.SetActive(false);
+        var box = o.AddComponent<BoxCollider>();
+        box.RefreshShape(); // never in the world yet
+        o.SetActive(true);
+        _f.StepPhysics();
+        Assert.Equal(9.5f, Down(0)!.Value, 3);
+        box.enabled = false;
+        box.size = new Vector2(1, 3);
+        box.RefreshShape(); // out of the world again
+        Assert.Null(Down(0));
+        box.enabled = true;
+        _f.StepPhysics();
+        Assert.Equal(8.5f, Down(0)!.Value, 3);
+    }
+
+    [Fact]
     public void Overlap_points_see_a_collider_where_code_just_moved_it()
     {
         var o = Obstacle("Pad", Vector3.Zero);
