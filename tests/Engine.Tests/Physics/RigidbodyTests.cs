@@ -139,6 +139,36 @@ public class RigidbodyTests
         Assert.Equal(3f, rb.velocity.X, 4);
     }
 
+    public static TheoryData<string, Action<Rigidbody>> MassResets => new()
+    {
+        // case, a change after which the physics engine works the mass out again from the shapes
+        { "the collider is resized", rb => rb.GetComponent<BoxCollider>()!.size = new Vector2(1, 1.5f) },
+        { "the object is scaled", rb => rb.transform.localScale = new Vector3(2, 1, 1) },
+        { "it turns kinematic and back", rb => rb.isKinematic = !rb.isKinematic },
+        { "its rotation is frozen", rb => rb.freezeRotation = true },
+        { "a second collider joins", rb => { var c = new SceneObject("Extra"); c.transform.SetParent(rb.transform, false); c.AddComponent<CircleCollider>(); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(MassResets))]
+    public void The_mass_asked_for_holds_through_every_step_after_shape_and_type_changes(string name, Action<Rigidbody> change)
+    {
+        using var f = new PhysicsFixture();
+        var rb = PhysicsFixture.Body(PhysicsFixture.Box("Crate", Vector2.Zero, Vector2.One));
+        rb.mass = 4f;
+        bool kinematicFirst = name.Contains("kinematic");
+        rb.isKinematic = kinematicFirst;
+        f.StepPhysics();
+        change(rb);
+        // A force of 4 over the next step: 4 / 4 × dt gained, whatever the shapes now weigh at density 1.
+        rb.AddForce(new Vector3(4, 0, 0));
+        f.StepPhysics();
+        if (!kinematicFirst) Assert.True(MathF.Abs(rb.velocity.X - Dt) < 1e-5f, $"{name}: gained {rb.velocity.X}, expected {Dt}");
+        rb.velocity = Vector3.Zero;
+        rb.AddForce(new Vector3(4, 0, 0), ForceMode.Impulse);
+        Assert.True(MathF.Abs(rb.velocity.X - 1f) < 1e-5f, $"{name}: an impulse of 4 gave {rb.velocity.X}, expected 1");
+    }
+
     [Fact]
     public void Mass_set_after_the_body_exists_is_used_from_the_next_step()
     {

@@ -50,7 +50,7 @@ public class ShapeSinkTests
                 Assert.True(Cross(a, b, hull[(i + 2) % hull.Count]) > 0, $"corner {i + 1} of [{string.Join(", ", hull)}] does not turn left");
                 foreach (var p in input) Assert.True(Cross(a, b, p) > -1e-3f, $"{p} outside edge {a}-{b} of [{string.Join(", ", hull)}]");
             }
-        });
+        }, iter: 1000);
     }
 
     public static TheoryData<string, Vector2[], float> Areas => new()
