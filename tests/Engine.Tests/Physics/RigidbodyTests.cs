@@ -137,6 +137,38 @@ public class RigidbodyTests
         rb.AddForce(new Vector3(3, 0, 0), ForceMode.Impulse);
         f.StepPhysics();
         Assert.Equal(3f, rb.velocity.X, 4);
+        Assert.True(MathF.Abs(rb.body!.Inertia - 0.5f * 0.3f * 0.3f) < 1e-5f, $"turns like a disc of mass 1: {rb.body.Inertia}");
+    }
+
+    [Fact]
+    public void A_body_placed_at_once_by_a_move_then_moved_by_code_stays_where_the_code_put_it()
+    {
+        using var f = new PhysicsFixture();
+        int mask = PhysicsFixture.Mask("Default");
+        // A static body is placed at once; so is one whose component is switched off (it has no body then).
+        var wall = PhysicsFixture.Box("Wall", Vector2.Zero, new Vector2(1, 2));
+        var wallBody = PhysicsFixture.Body(wall, RigidbodyType.Static);
+        var crate = PhysicsFixture.Box("Crate", new Vector2(0, 10), Vector2.One);
+        var crateBody = PhysicsFixture.Body(crate, RigidbodyType.Kinematic);
+        f.StepPhysics();
+        crateBody.enabled = false;
+        foreach (var (rb, y) in new[] { (wallBody, 0f), (crateBody, 10f) })
+        {
+            rb.MovePosition(new Vector3(3, y, 0));
+            rb.MoveRotation(MathUtil.Euler(0, 0, 90));
+            Assert.Equal(new Vector3(3, y, 0), rb.transform.position);
+            rb.transform.position = new Vector3(6, y, 0);
+            rb.transform.rotation = Quaternion.Identity;
+        }
+        crateBody.enabled = true;
+        f.StepPhysics(2);
+        foreach (var (rb, y) in new[] { (wallBody, 0f), (crateBody, 10f) })
+        {
+            Assert.Equal(new Vector3(6, y, 0), rb.transform.position);
+            Assert.Equal(6f, rb.position.X, 4);
+            Assert.True(Phys.Raycast(new Vector3(6, y + 5, 0), -Vector3.UnitY, out var h, 10f, mask), rb.sceneObject.name);
+            Assert.Equal(rb.sceneObject.name == "Wall" ? 4f : 4.5f, h.distance, 3); // upright again
+        }
     }
 
     public static TheoryData<string, Action<Rigidbody>> MassResets => new()
@@ -327,8 +359,9 @@ public class RigidbodyTests
         }
         Assert.Equal(60f, paddle.transform.eulerAngles.Z, 2);
         Assert.True(ball.transform.position.Y > 1f, $"the paddle swung the ball up: {ball.transform.position}");
-        // Turning at about 5 rad/s, the paddle can give the ball no more than a few units a second.
-        Assert.True(ball.GetComponent<Rigidbody>()!.velocity.Length() < 12f, $"{ball.GetComponent<Rigidbody>()!.velocity}");
+        // Turning at 5 rad/s, the paddle's face where the ball sits moves at about 7 units a second:
+        // the ball is batted away at about that (not merely pushed out of the paddle after each turn).
+        Assert.InRange(ball.GetComponent<Rigidbody>()!.velocity.Length(), 3f, 12f);
     }
 
     [Fact]
