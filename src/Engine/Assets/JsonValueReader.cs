@@ -70,7 +70,7 @@ internal sealed class JsonValueReader
 
     private static string Describe(Type type)
     {
-        var names = SerializedFields.For(type).Select(f => f.Name).ToArray();
+        var names = SerializedFields.NamesFor(type);
         return names.Length == 0 ? "no settable fields" : string.Join(", ", names);
     }
 

@@ -51,6 +51,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (sceneObjectOrNull?.runtime is { } rt) rt.structureStamp++;
             Lifecycle.OnEnabledChanged(this);
         }
     }
@@ -59,6 +60,13 @@ public abstract class Behaviour : Component
     internal void SetEnabledRaw(bool value) => _enabled = value;
 
     public bool isActiveAndEnabled => _enabled && stepState.enableCalled && !isDestroyed;
+
+    /// <summary>
+    /// The engine's own note that <c>OnEnable</c> is about to run (true) or <c>OnDisable</c> has
+    /// (false), whatever the subclass does in those steps: renderers join and leave their runtime's
+    /// list of what cameras draw here.
+    /// </summary>
+    internal virtual void EnableChanged(bool enabled) { }
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

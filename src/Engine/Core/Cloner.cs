@@ -16,7 +16,8 @@ internal static class Cloner
 
     public static SceneObject CloneLive(SceneObject original, Transform? parent, out Dictionary<object, object> map)
     {
-        var rt = original.runtime ?? parent?.sceneObject.runtime ?? Runtime.Require();
+        // The copy joins the original's game, whichever game is current on this thread.
+        var rt = original.runtime ?? Runtime.Require();
         var copy = Build(original, rt, parent, out map);
         if (parent == null && original.runtime != null)
         {

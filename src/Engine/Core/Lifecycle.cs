@@ -49,6 +49,7 @@ internal static class Lifecycle
         // Children only change if this object did; nothing further to do.
         if (now == obj.activeInHierarchyCached) return;
         obj.activeInHierarchyCached = now;
+        obj.runtime!.structureStamp++;
         changed.Add(obj);
         foreach (var child in obj.transform.children) Mark(child.sceneObject, now, changed);
     }
@@ -106,6 +107,7 @@ internal static class Lifecycle
     private static void MarkInactive(SceneObject obj)
     {
         obj.activeInHierarchyCached = false;
+        if (obj.runtime != null) obj.runtime.structureStamp++;
         foreach (var child in obj.transform.children) MarkInactive(child.sceneObject);
     }
 
@@ -132,6 +134,8 @@ internal static class Lifecycle
         if (b.stepState.enableCalled) return;
         b.stepState.enableCalled = true;
         var rt = b.sceneObject.runtime!;
+        rt.structureStamp++;
+        b.EnableChanged(true);
         rt.QueueRegistration(b);
         if (!b.stepState.started && !b.stepState.startQueued)
         {
@@ -146,6 +150,8 @@ internal static class Lifecycle
         if (!b.stepState.enableCalled) return;
         b.stepState.enableCalled = false;
         var rt = b.sceneObject.runtime!;
+        rt.structureStamp++;
+        b.EnableChanged(false);
         rt.QueueRegistration(b);
         if ((b.stepState.steps & StepMask.OnDisable) != 0) rt.Invoke(b, static x => x.OnDisable(), "OnDisable");
     }
@@ -182,6 +188,7 @@ internal static class Lifecycle
         c.isDestroyed = true;
         c.isDestroyPending = false;
         obj.components.Remove(c);
+        if (obj.runtime != null) obj.runtime.structureStamp++;
     }
 
     public static void DestroyObject(SceneObject obj)
@@ -205,6 +212,7 @@ internal static class Lifecycle
         if (obj.activeInHierarchyCached)
         {
             obj.activeInHierarchyCached = false;
+            obj.runtime!.structureStamp++;
             obj.runtime!.coroutines.StopAllOn(obj);
             foreach (var c in obj.components.ToArray()) if (c is Behaviour b) Disable(b);
         }
@@ -226,6 +234,7 @@ internal static class Lifecycle
 
     private static void MarkDestroyed(SceneObject obj)
     {
+        if (obj.runtime != null) obj.runtime.structureStamp++;
         obj.isDestroyed = true;
         obj.isDestroyPending = false;
         foreach (var c in obj.components)

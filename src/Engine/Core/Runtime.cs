@@ -54,6 +54,15 @@ public sealed class Runtime
     /// </summary>
     internal List<Transform> watchedChanges = new();
 
+    /// <summary>
+    /// Grow when something an interface's layout, drawing or ray casts read may have changed, so a
+    /// canvas keeps what it worked out until then: <see cref="structureStamp"/> for the hierarchy, activation,
+    /// enabling, components and destruction; <see cref="shapeStamp"/> for rectangles' anchors and
+    /// size offsets and for parenting (what a rectangle's size depends on); <see cref="placementStamp"/>
+    /// for rectangles' pivots and anchored positions and for moves of transforms inside interface hierarchies.
+    /// </summary>
+    internal int structureStamp, shapeStamp, placementStamp;
+
     private readonly List<Behaviour> _fixedList = new();
     private readonly List<Behaviour> _updateList = new();
     private readonly List<Behaviour> _lateList = new();

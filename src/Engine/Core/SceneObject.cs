@@ -60,6 +60,7 @@ public sealed class SceneObject : EngineObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        if (runtime != null) runtime.structureStamp++;
         Lifecycle.RefreshActive(this);
     }
 
@@ -84,6 +85,7 @@ public sealed class SceneObject : EngineObject
     {
         c.Attach(this);
         components.Add(c);
+        if (runtime != null) runtime.structureStamp++;
     }
 
     public T? GetComponent<T>() where T : class

@@ -10,17 +10,21 @@ namespace LongReach.Engine.Core;
 /// </summary>
 public static class SerializedFields
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
+    private static readonly ConcurrentDictionary<Type, (FieldInfo[] fields, string[] names)> Cache = new();
 
-    public static FieldInfo[] For(Type type) => Cache.GetOrAdd(type, Compute);
+    public static FieldInfo[] For(Type type) => Cache.GetOrAdd(type, Compute).fields;
+
+    /// <summary>The keys scene data knows the fields of <see cref="For"/> by, in the same order.</summary>
+    public static string[] NamesFor(Type type) => Cache.GetOrAdd(type, Compute).names;
 
     public static FieldInfo? Find(Type type, string name)
     {
-        foreach (var f in For(type)) if (f.Name == name) return f;
+        var (fields, names) = Cache.GetOrAdd(type, Compute);
+        for (int i = 0; i < fields.Length; i++) if (names[i] == name) return fields[i];
         return null;
     }
 
-    private static FieldInfo[] Compute(Type type)
+    private static (FieldInfo[], string[]) Compute(Type type)
     {
         var chain = new List<Type>();
         for (var t = type; t != null && t != typeof(object) && t != typeof(Component) && t != typeof(Behaviour)
@@ -37,6 +41,8 @@ public static class SerializedFields
                 if (f.IsPublic || f.GetCustomAttribute<SerializeFieldAttribute>() != null) result.Add(f);
             }
         }
-        return result.ToArray();
+        // A field may go by another name in scene data (one behind a public property of that name).
+        var names = result.Select(f => f.GetCustomAttribute<SerializeFieldAttribute>()?.name ?? f.Name).ToArray();
+        return (result.ToArray(), names);
     }
 }

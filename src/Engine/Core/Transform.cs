@@ -29,12 +29,18 @@ public class Transform : Component
     /// <summary>Whether this transform is in its runtime's <see cref="Runtime.watchedChanges"/> now.</summary>
     internal bool changeListed;
 
+    /// <summary>An interface rectangle or below one: its moves change what canvases draw (see <see cref="Runtime.placementStamp"/>).</summary>
+    internal bool inInterface;
 
-    public Transform? parent
-    {
-        get => _parent;
-        set => SetParent(value, true);
-    }
+    private readonly bool _isInterfaceRect;
+
+    /// <summary>Interface rectangles are part of an interface from the start; other transforms once under one.</summary>
+    protected Transform(bool isInterfaceRect) => inInterface = _isInterfaceRect = isInterfaceRect;
+
+    public Transform() { }
+
+
+    public Transform? parent => _parent;
 
     public Transform root
     {
@@ -53,7 +59,7 @@ public class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; LocalPositionSet(); MarkDirty(); }
     }
 
     public Quaternion localRotation
@@ -177,6 +183,7 @@ public class Transform : Component
         if (_parent == null) { sceneObject.scene?.MoveRoot(sceneObject, index); return; }
         _parent.children.Remove(this);
         _parent.children.Insert(Math.Clamp(index, 0, _parent.children.Count), this);
+        HierarchyChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -201,6 +208,7 @@ public class Transform : Component
         else obj.scene?.RemoveRoot(obj);
 
         _parent = newParent;
+        HierarchyChanged();
         if (newParent != null)
         {
             newParent.children.Add(this);
@@ -216,8 +224,7 @@ public class Transform : Component
             var parentScale = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
             _localRotation = newParent == null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);
-            MarkDirty();
-            position = worldPos;
+            position = worldPos; // marks this transform and its children moved
         }
         else
         {
@@ -233,6 +240,7 @@ public class Transform : Component
     {
         child._parent = this;
         children.Add(child);
+        child.HierarchyChanged();
         child.MarkDirty();
     }
 
@@ -242,45 +250,66 @@ public class Transform : Component
         {
             _parent.children.Remove(this);
             _parent = null;
+            HierarchyChanged();
         }
+    }
+
+    /// <summary>Parent or sibling order changed: interfaces lay out and gather again; the subtree's interface flag follows the new parent.</summary>
+    private void HierarchyChanged()
+    {
+        SetInInterface(_isInterfaceRect || (_parent?.inInterface ?? false));
+        if (sceneObjectOrNull?.runtime is { } rt)
+        {
+            rt.structureStamp++;
+            rt.shapeStamp++;
+        }
+    }
+
+    private void SetInInterface(bool value)
+    {
+        if (inInterface == value) return;
+        inInterface = value;
+        foreach (var c in children) c.SetInInterface(value || c._isInterfaceRect);
     }
 
     internal void CopyLocalFrom(Transform other)
     {
         _localPosition = other._localPosition;
+        LocalPositionSet();
         _localRotation = other._localRotation;
         _localScale = other._localScale;
         MarkDirty();
     }
 
+    /// <summary>The local position was written (interface rectangles then take the move over in their next layout).</summary>
+    private protected virtual void LocalPositionSet() { }
+
     protected void MarkDirty()
     {
         hasChanged = true;
         version++;
-        if (changeWatchers != 0 && !changeListed && sceneObjectOrNull?.runtime is { } rt)
+        if ((inInterface || (changeWatchers != 0 && !changeListed)) && sceneObjectOrNull?.runtime is { } rt)
         {
-            changeListed = true;
-            rt.watchedChanges.Add(this);
+            if (inInterface) rt.placementStamp++;
+            if (changeWatchers != 0 && !changeListed)
+            {
+                changeListed = true;
+                rt.watchedChanges.Add(this);
+            }
         }
         _worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
-    internal static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    /// <summary>The turn that takes <paramref name="axis"/> (the local x or y axis, in the 2D plane) to <paramref name="to"/>.</summary>
+    private static Quaternion FromToRotation(Vector3 axis, Vector3 to)
     {
-        from = Vector3.Normalize(from);
         to = Vector3.Normalize(to);
-        float d = Vector3.Dot(from, to);
+        float d = Vector3.Dot(axis, to);
         if (d >= 1f - 1e-6f) return Quaternion.Identity;
-        if (d <= -1f + 1e-6f)
-        {
-            // Opposite directions: turn half a circle about an axis perpendicular to both, z where it
-            // can be (z itself for directions in the 2D plane), so a flat object is never turned over.
-            var axis = Vector3.UnitZ - from * from.Z;
-            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(from, Vector3.UnitY);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
-        }
-        var c = Vector3.Cross(from, to);
+        // Opposite directions: half a turn about z, so a flat object is never turned over.
+        if (d <= -1f + 1e-6f) return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        var c = Vector3.Cross(axis, to);
         return Quaternion.Normalize(new Quaternion(c, 1f + d));
     }
 }

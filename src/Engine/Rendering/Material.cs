@@ -18,7 +18,13 @@ public sealed partial class Material
         set => SetColor("_Color", value);
     }
 
-    public void SetColor(string name, Color value) => _values[name] = value;
+    public void SetColor(string name, Color value)
+    {
+        // A colour set again (the arm's colour changes at every target it enters or leaves) goes
+        // into the box it already has, so setting it allocates nothing after the first time.
+        if (_values.TryGetValue(name, out var box) && box is Color) System.Runtime.CompilerServices.Unsafe.Unbox<Color>(box) = value;
+        else _values[name] = value;
+    }
     public void SetInt(string name, int value) => _values[name] = value;
     public void SetFloat(string name, float value) => _values[name] = value;
     public void SetTexture(string name, RenderTexture? value) { if (value == null) _values.Remove(name); else _values[name] = value; }

@@ -16,8 +16,12 @@ public sealed class RenderModule : RuntimeModule
     private static readonly Dictionary<Type, bool> HasImageEffectByType = new();
 
     internal readonly List<Camera> cameras = new();
+
+    // Every renderer between its OnEnable and its OnDisable (so on an active object, not destroyed),
+    // kept by the enabling steps themselves: a camera's gather is a pass over this list, never a walk
+    // of the hierarchy. Unordered: the draw list is sorted by a total order anyway.
+    private readonly List<Renderer> _enabledRenderers = new();
     private readonly List<Camera> _orderedCameras = new();
-    private readonly List<Renderer> _renderers = new();
     private readonly List<ScreenLayer> _layers = new();
     private readonly List<Renderer> _drawList = new();
     private readonly List<List<Behaviour>> _effectLists = new();
@@ -73,7 +77,31 @@ public sealed class RenderModule : RuntimeModule
     {
         temporaries.Clear();
         cameras.Clear();
+        foreach (var r in _enabledRenderers) r.registryIndex = -1;
+        _enabledRenderers.Clear();
     }
+
+    internal void AddRenderer(Renderer r)
+    {
+        if (r.registryIndex >= 0) return;
+        r.registryIndex = _enabledRenderers.Count;
+        _enabledRenderers.Add(r);
+    }
+
+    internal void RemoveRenderer(Renderer r)
+    {
+        int i = r.registryIndex;
+        if (i < 0 || i >= _enabledRenderers.Count || _enabledRenderers[i] != r) return;
+        // The last one takes the gap: removal stays O(1) with hundreds of props coming and going.
+        var last = _enabledRenderers[^1];
+        _enabledRenderers[i] = last;
+        last.registryIndex = i;
+        _enabledRenderers.RemoveAt(_enabledRenderers.Count - 1);
+        r.registryIndex = -1;
+    }
+
+    /// <summary>The renderers enabled now, in no particular order (for tests and tools).</summary>
+    internal IReadOnlyList<Renderer> enabledRenderers => _enabledRenderers;
 
     private void RenderFrame(IRenderDevice dev)
     {
@@ -227,10 +255,12 @@ public sealed class RenderModule : RuntimeModule
     public void CollectDrawList(Camera cam, List<Renderer> into)
     {
         into.Clear();
-        CollectRenderers(_renderers);
         var view = cam.worldRect;
-        foreach (var r in _renderers)
+        var renderers = _enabledRenderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
+            if (!r.isActiveAndEnabled) continue;
             if ((cam.cullingMask & (1 << r.sceneObject.layer)) == 0) continue;
             var b = r.worldBounds;
             if (b.HasValue && !Touches(b.Value, view)) continue;
@@ -259,15 +289,8 @@ public sealed class RenderModule : RuntimeModule
         InsertionSort(into, static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
     }
 
-    private void CollectRenderers(List<Renderer> into)
-    {
-        into.Clear();
-        Walk(runtime.scenes.activeScene, into);
-        Walk(runtime.scenes.persistentScene, into);
-    }
-
-    // A walk of the live hierarchy rather than lists kept by OnEnable: subclasses may override their
-    // steps freely, and there is nothing to keep in step with activation and destruction.
+    // Screen layers are few and ordered by the hierarchy among equal sorting orders, so they are
+    // found by a walk of the live hierarchy, once a frame.
     private static void Walk<T>(Scene scene, List<T> into) where T : Behaviour
     {
         foreach (var root in scene.roots) Walk(root, into);

@@ -22,6 +22,16 @@ public abstract partial class Renderer : Behaviour
     /// <summary>Ties between equal sorting orders and depths go to the renderer made first.</summary>
     internal long creationIndex { get; }
 
+    /// <summary>Where this renderer sits in its runtime's list of enabled renderers; -1 while not in it.</summary>
+    [NonSerialized] internal int registryIndex = -1;
+
+    internal sealed override void EnableChanged(bool enabled)
+    {
+        var module = sceneObject.runtime!.GetModule<RenderModule>();
+        if (enabled) module.AddRenderer(this);
+        else module.RemoveRenderer(this);
+    }
+
     /// <summary>
     /// The world rectangle this renderer covers, for culling against a camera's view; null means
     /// "always draw" (renderers that cannot tell cheaply).

@@ -22,7 +22,7 @@ public static class AtomicFile
         {
             using (var stream = fs.CreateNew(temp))
             {
-                stream.Write(new UTF8Encoding(false).GetBytes(text));
+                stream.Write(Encoding.UTF8.GetBytes(text)); // GetBytes writes no byte-order mark
                 fs.FlushToDisk(stream);
             }
             fs.Move(temp, full, overwrite: true);

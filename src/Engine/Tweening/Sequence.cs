@@ -151,6 +151,7 @@ public sealed class Sequence : Tween
         }
         else
         {
+            // Backward only after a whole forward leg, so every nested tween has begun.
             for (int i = _entries.Count - 1; i >= 0; i--)
             {
                 var e = _entries[i];
@@ -161,7 +162,6 @@ public sealed class Sequence : Tween
                 else
                 {
                     var child = e.tween!;
-                    if (!child.begun) continue;
                     double t = Math.Min(Math.Max(to - e.start - child._delay, 0), child.fullDuration);
                     if (child.position != t) child.Goto(t);
                 }

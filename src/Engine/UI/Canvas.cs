@@ -52,14 +52,27 @@ public sealed class Canvas : ScreenLayer
     public RectTransform rectTransform => transform as RectTransform
         ?? throw new InvalidOperationException($"The canvas on '{sceneObject.name}' needs an interface rectangle (\"rect\" in scene data, or a RectTransform object).");
 
+    // Kept between requests: the layout pass's rectangles, the walk's elements, the root canvas.
+    [NonSerialized] private readonly LayoutBuilder _layout = new();
+    [NonSerialized] private readonly CanvasWalk _walk = new();
+    [NonSerialized] private Canvas? _root;
+    [NonSerialized] private int _rootStamp;
+    [NonSerialized] private Runtime? _rootRuntime;
+
     /// <summary>The topmost canvas above (or this one).</summary>
     public Canvas rootCanvas
     {
         get
         {
+            // It changes only with the hierarchy or the components (the structure stamp).
+            var rt = sceneObjectOrNull?.runtime;
+            if (rt != null && _root != null && _rootRuntime == rt && _rootStamp == rt.structureStamp) return _root;
             Canvas root = this;
             for (var t = transform.parent; t != null; t = t.parent)
                 if (t.sceneObject.GetComponent<Canvas>() is { } c) root = c;
+            _root = root;
+            _rootRuntime = rt;
+            if (rt != null) _rootStamp = rt.structureStamp;
             return root;
         }
     }
@@ -125,7 +138,7 @@ public sealed class Canvas : ScreenLayer
         if (rt.localScale != new Vector3(s, s, 1f)) rt.localScale = new Vector3(s, s, 1f);
         rt.SetDriven(new Vector3(size / 2f, rt.localPosition.Z));
 
-        LayoutBuilder.Run(rt);
+        _layout.Run(rt);
     }
 
     /// <summary>Runs the layout pass of every enabled canvas now (after building a list, before reading its positions).</summary>
@@ -150,8 +163,29 @@ public sealed class Canvas : ScreenLayer
     {
         if (!drawsItself || !sceneObject.activeInHierarchy) return;
         UpdateLayout();
-        var walker = new CanvasWalker(this, context);
-        walker.Draw();
+        var walk = CurrentWalk();
+        walk.readers++;
+        try
+        {
+            walk.Draw(context);
+        }
+        finally
+        {
+            walk.readers--;
+        }
+    }
+
+    /// <summary>The walk of this canvas's elements, made again when something it read changed since.</summary>
+    private CanvasWalk CurrentWalk()
+    {
+        var rt = Runtime.RuntimeOf(this);
+        var toScreen = LocalToScreen();
+        if (_walk.readers == 0 ? _walk.Refresh(rt, toScreen) : _walk.IsCurrent(rt, toScreen)) return _walk;
+        // One being read (a graphic's hit test that casts again and finds things changed) is left
+        // alone; the nested request gets a walk of its own.
+        var walk = _walk.readers == 0 ? _walk : new CanvasWalk();
+        walk.Build(this, rt, toScreen);
+        return walk;
     }
 
     /// <summary>
@@ -163,8 +197,16 @@ public sealed class Canvas : ScreenLayer
         if (!drawsItself || !isActiveAndEnabled || !sceneObject.activeInHierarchy) return;
         UpdateLayout();
         int start = results.Count;
-        var walker = new CanvasWalker(this, null);
-        walker.Raycast(screenPoint, results);
+        var walk = CurrentWalk();
+        walk.readers++;
+        try
+        {
+            walk.Raycast(this, screenPoint, results);
+        }
+        finally
+        {
+            walk.readers--;
+        }
         results.Reverse(start, results.Count - start);
     }
 

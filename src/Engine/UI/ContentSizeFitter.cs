@@ -1,4 +1,5 @@
 using LongReach.Engine.Core;
+using LongReach.Engine.Rendering;
 
 namespace LongReach.Engine.UI;
 
@@ -13,6 +14,24 @@ public sealed class ContentSizeFitter : Behaviour
 
     public FitMode horizontalFit = FitMode.Unconstrained;
     public FitMode verticalFit = FitMode.Unconstrained;
+
+    // What the last layout pass fitted to (plain fields nothing reports a change of), so the canvas
+    // can tell whether a pass is due: the modes, and the label's text and type it may measure.
+    [NonSerialized] private (FitMode h, FitMode v, string? text, Font? font, float size, float spacing, bool rich, Text.HorizontalWrapMode wrap, bool haveText) _taken;
+    [NonSerialized] private bool _haveTaken;
+
+    /// <summary>Whether what the fit reads differs from when it was last taken; takes the current values.</summary>
+    internal bool TakeSettings()
+    {
+        var text = sceneObject.GetComponent<Text>();
+        var now = text != null
+            ? (horizontalFit, verticalFit, text.text, text.usedFont, text.fontSize, text.lineSpacing, text.richText, text.horizontalOverflow, true)
+            : (horizontalFit, verticalFit, null, null, 0f, 0f, false, default, false);
+        bool changed = !_haveTaken || !now.Equals(_taken);
+        _taken = now;
+        _haveTaken = true;
+        return changed;
+    }
 
     internal void Apply(RectTransform rt)
     {

@@ -23,6 +23,16 @@ public sealed class GridLayoutGroup : LayoutGroup
     public Constraint constraint = Constraint.Flexible;
     public int constraintCount = 2;
 
+    [NonSerialized] private (Vector2 cell, Vector2 spacing, Corner corner, Axis axis, Constraint constraint, int count) _taken;
+
+    protected internal override bool TakeOwnSettings()
+    {
+        var now = (cellSize, spacing, startCorner, startAxis, constraint, constraintCount);
+        bool changed = !now.Equals(_taken);
+        _taken = now;
+        return changed;
+    }
+
     /// <summary>Columns and rows used for <paramref name="count"/> children in a rectangle of this size.</summary>
     public (int columns, int rows) GridSize(int count, Vector2 size)
     {

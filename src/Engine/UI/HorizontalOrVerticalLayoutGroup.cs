@@ -20,6 +20,16 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     // The children's sizes of one arrange, kept between passes so layout does not allocate.
     [NonSerialized] private Vector2[] _sizes = Array.Empty<Vector2>();
 
+    [NonSerialized] private (float spacing, bool controlWidth, bool controlHeight, bool expandWidth, bool expandHeight) _taken;
+
+    protected internal override bool TakeOwnSettings()
+    {
+        var now = (spacing, childControlWidth, childControlHeight, childForceExpandWidth, childForceExpandHeight);
+        bool changed = !now.Equals(_taken);
+        _taken = now;
+        return changed;
+    }
+
     /// <summary>0 for a row (x), 1 for a column (y).</summary>
     protected abstract int axis { get; }
 

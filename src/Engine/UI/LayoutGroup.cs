@@ -26,6 +26,56 @@ public abstract class LayoutGroup : Behaviour
     // non-serialised, so copies of the group get their own.
     [NonSerialized] private readonly List<RectTransform> _placed = new();
 
+    // The settings the last layout pass used (plain fields nothing reports a change of), and the
+    // children's layout elements with theirs, so the canvas can tell whether a pass is due.
+    [NonSerialized] private (int left, int right, int top, int bottom, TextAnchor alignment) _settings;
+    [NonSerialized] private bool _haveSettings;
+    [NonSerialized] private readonly List<LayoutElement> _elements = new();
+    [NonSerialized] private readonly List<(bool ignore, float width, float height)> _elementSettings = new();
+
+    /// <summary>Finds the layout elements of the children (the canvas calls it when the hierarchy changed).</summary>
+    internal void CollectElements(RectTransform self)
+    {
+        _elements.Clear();
+        _elementSettings.Clear();
+        for (int i = 0; i < self.childCount; i++)
+        {
+            var le = self.GetChild(i).sceneObject.GetComponent<LayoutElement>();
+            if (le == null) continue;
+            _elements.Add(le);
+            _elementSettings.Add((le.ignoreLayout, le.preferredWidth, le.preferredHeight));
+        }
+        _haveSettings = false;
+    }
+
+    /// <summary>Whether the settings differ from those last taken; takes the current ones.</summary>
+    internal bool TakeSettings()
+    {
+        bool changed = !_haveSettings;
+        var p = padding;
+        var now = (p?.left ?? 0, p?.right ?? 0, p?.top ?? 0, p?.bottom ?? 0, childAlignment);
+        if (now != _settings) changed = true;
+        _settings = now;
+        for (int i = 0; i < _elements.Count; i++)
+        {
+            var le = _elements[i];
+            var s = (le.ignoreLayout, le.preferredWidth, le.preferredHeight);
+            if (!Same(s, _elementSettings[i])) { changed = true; _elementSettings[i] = s; }
+        }
+        if (TakeOwnSettings()) changed = true;
+        _haveSettings = true;
+        return changed;
+    }
+
+    private static bool Same((bool ignore, float width, float height) a, (bool ignore, float width, float height) b) =>
+        a.ignore == b.ignore && a.width.Equals(b.width) && a.height.Equals(b.height);
+
+    /// <summary>
+    /// The group's own settings, as <see cref="TakeSettings"/>: true when they differ from the last
+    /// taken. A group that does not say always counts as changed, so it is laid out on every request.
+    /// </summary>
+    protected internal virtual bool TakeOwnSettings() => true;
+
     /// <summary>The children this group places, in sibling order (a new list).</summary>
     protected static List<RectTransform> LayoutChildren(RectTransform self)
     {

@@ -19,15 +19,66 @@ namespace LongReach.Engine.UI;
 /// </summary>
 public class RectTransform : Transform
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100f, 100f);
+    // Properties over named fields, so a change is noticed (canvases keep their layout, rectangles
+    // and walks until something they read changes) while scene data keeps the public names.
+    [SerializeField("anchorMin")] private Vector2 _anchorMin = new(0.5f, 0.5f);
+    [SerializeField("anchorMax")] private Vector2 _anchorMax = new(0.5f, 0.5f);
+    [SerializeField("pivot")] private Vector2 _pivot = new(0.5f, 0.5f);
+    [SerializeField("anchoredPosition")] private Vector2 _anchoredPosition;
+    [SerializeField("sizeDelta")] private Vector2 _sizeDelta = new(100f, 100f);
+
+    public RectTransform() : base(true) { }
+
+    public Vector2 anchorMin { get => _anchorMin; set => Set(ref _anchorMin, value, true); }
+
+    public Vector2 anchorMax { get => _anchorMax; set => Set(ref _anchorMax, value, true); }
+
+    public Vector2 pivot { get => _pivot; set => Set(ref _pivot, value, false); }
+
+    public Vector2 anchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value, false); }
+
+    public Vector2 sizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value, true); }
+
+    /// <summary>
+    /// A write that changes the value: the anchors and the size offset change sizes (the shape stamp),
+    /// the pivot and the anchored position only where things are (the placement stamp), so a scrolled
+    /// list keeps every size it worked out.
+    /// </summary>
+    private void Set(ref Vector2 field, Vector2 value, bool shape)
+    {
+        // Bit for bit: a write of the same value is no change; -0 against 0 or a NaN still is.
+        if (BitConverter.SingleToInt32Bits(field.X) == BitConverter.SingleToInt32Bits(value.X)
+            && BitConverter.SingleToInt32Bits(field.Y) == BitConverter.SingleToInt32Bits(value.Y)) return;
+        field = value;
+        layoutDirty = true;
+        if (sceneObjectOrNull?.runtime is { } rt)
+        {
+            if (shape) rt.shapeStamp++;
+            else rt.placementStamp++;
+        }
+    }
+
+    /// <summary>
+    /// Something this rectangle's own layout step reads changed since it last ran (its fields, its
+    /// local position); a pass that is not a full one passes over clean rectangles whose parent's
+    /// rectangle stayed the same.
+    /// </summary>
+    [NonSerialized] internal bool layoutDirty = true;
+
+    /// <summary>The rectangle after this one's last layout step, to tell its children whether theirs moved.</summary>
+    [NonSerialized] internal Rect laidOutRect;
+
+    private protected override void LocalPositionSet() => layoutDirty = true;
 
     // What the last layout pass wrote into localPosition, to tell our writes from someone else's.
     [NonSerialized] private Vector2 _written;
     [NonSerialized] private bool _synced;
+
+    // The size last worked out, and the runtime's shape stamp it holds for (a change of any
+    // rectangle's fields or of the parenting makes every rectangle work its size out again).
+    [NonSerialized] private Vector2 _size;
+    [NonSerialized] private int _sizeStamp;
+    [NonSerialized] private Runtime? _sizeRuntime;
 
     /// <summary>The parent as an interface rectangle, or null at the top of an interface hierarchy.</summary>
     public RectTransform? parentRect => parent as RectTransform;
@@ -37,13 +88,13 @@ public class RectTransform : Transform
     {
         get
         {
-            var size = SizeFor(ParentSize());
+            var size = CachedSize();
             return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
         }
     }
 
     /// <summary>Size of the rectangle in canvas units.</summary>
-    public Vector2 size => SizeFor(ParentSize());
+    public Vector2 size => CachedSize();
 
     /// <summary>The anchors' corners blended by the pivot, in the parent's space: where <see cref="anchoredPosition"/> is measured from.</summary>
     public Vector2 anchorReferencePoint
@@ -122,7 +173,19 @@ public class RectTransform : Transform
 
     private Vector2 ParentSize() => parentRect?.size ?? Vector2.Zero;
 
-    private Vector2 SizeFor(Vector2 parentSize) => (anchorMax - anchorMin) * parentSize + sizeDelta;
+    private Vector2 SizeFor(Vector2 parentSize) => (_anchorMax - _anchorMin) * parentSize + _sizeDelta;
+
+    private Vector2 CachedSize()
+    {
+        // Only live rectangles keep a size: template content has no runtime to tell it of changes.
+        var rt = sceneObjectOrNull?.runtime;
+        if (rt == null) return SizeFor(ParentSize());
+        if (_sizeRuntime == rt && _sizeStamp == rt.shapeStamp) return _size;
+        _size = SizeFor(ParentSize());
+        _sizeStamp = rt.shapeStamp;
+        _sizeRuntime = rt;
+        return _size;
+    }
 
     /// <summary>
     /// Layout pass: writes the pivot position implied by the rect fields into localPosition, first
@@ -138,6 +201,7 @@ public class RectTransform : Transform
         if (want != current) localPosition = new Vector3(want, lp.Z);
         _written = want;
         _synced = true;
+        layoutDirty = false;
     }
 
     /// <summary>Sets localPosition as this pass's own write (canvases placing their root rectangle).</summary>

@@ -22,7 +22,14 @@ public sealed class AudioSvc : MonoSingleton<AudioSvc>
 
     public void InitSvc() { }
 
-    private static AudioClip? Clip(string name) => ResSvc.Instance.LoadAudioClip("ResAudios/" + name, true);
+    private AudioClip? Clip(string name)
+    {
+        // The path of each sound is made once: effects play every few frames (the trap sound, the pull-back).
+        if (!clipPaths.TryGetValue(name, out var path)) clipPaths[name] = path = "ResAudios/" + name;
+        return ResSvc.Instance.LoadAudioClip(path, true);
+    }
+
+    private readonly Dictionary<string, string> clipPaths = new();
 
     public void SetMusic(bool open)
     {

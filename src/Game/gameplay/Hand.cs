@@ -48,6 +48,10 @@ public sealed class Hand : Behaviour
     private readonly Dictionary<Collider, int> finishOverlaps = new();
     private Vector3[] ropePoints = new Vector3[8]; // reused by the every-frame hazard casts
 
+    private readonly List<Collider> ownColliders = new(); // reused by the release
+    private Transform? flyingObj; // the target the current move tween carries to the hand
+    private Action? onTargetArrived, onHome;
+
     // The hazard casts along the arm, one slot per segment: a segment is cast again only when one
     // of its ends moved or a hazard changed across it, so a still arm costs no casts however many
     // points it has and however many frames a second the display shows.
@@ -70,6 +74,14 @@ public sealed class Hand : Behaviour
         subscribed = true;
         keys = runtime!.FindModule<KeyboardNavigation>();
         if (keys != null) keys.pressPoint = KeyPressPoint;
+        // What a pull-back needs is made here, with the level, so the pull-back itself allocates as
+        // little as it can: room for the arm's points, the targets and the hand's colliders, and the
+        // callbacks of the target's arrival and of the hand's homecoming.
+        points.Capacity = Math.Max(points.Capacity, 16);
+        pickupObjs.Capacity = Math.Max(pickupObjs.Capacity, Math.Max(4, level.TargetCount));
+        ownColliders.Capacity = 4;
+        onTargetArrived = TargetArrived;
+        onHome = Home;
     }
 
     private KeyboardNavigation? keys;
@@ -206,12 +218,17 @@ public sealed class Hand : Behaviour
             AudioSvc.Instance.PlayUiAudio(PathDefine.PickMusic);
             lv.ShowObjs(lv.PickBeginShowObjs);
             lv.SetActiveObjs(lv.PickBeginHideObjs, false);
-            points = Tools.ArrayToList(lv.Rope.GetPoints());
+            // The rope's points as a list: refilled in place, so a pull-back allocates no list of its own.
+            int n = lv.Rope.CopyPoints(ref ropePoints);
+            points.Clear();
+            points.AddRange(ropePoints.AsSpan(0, n));
             lv.SttTarget?.sceneObject.SetActive(false);
             lv.Tutorial?.Hide();
             points[0] = initPos;
             endPos = points[^2];
-            foreach (var c in GetComponents<Collider>()) c.enabled = c.isTrigger;
+            GetComponents(ownColliders);
+            foreach (var c in ownColliders) c.enabled = c.isTrigger;
+            ownColliders.Clear();
         }
         else
         {
@@ -257,13 +274,16 @@ public sealed class Hand : Behaviour
     public void TriggerObjMoveToHand()
     {
         isObjMove = true;
-        var obj = triggerObj!;
-        obj.MoveTo(transform.position, level.TargetMoveTime).OnComplete(() =>
-        {
-            isObjMove = false;
-            pickupObjs.Add(obj);
-            triggerObj = null;
-        });
+        flyingObj = triggerObj!;
+        flyingObj.MoveTo(transform.position, level.TargetMoveTime).OnComplete(onTargetArrived ??= TargetArrived);
+    }
+
+    private void TargetArrived()
+    {
+        isObjMove = false;
+        pickupObjs.Add(flyingObj!);
+        flyingObj = null;
+        triggerObj = null;
     }
 
     public void PickupObjsFollowHand()
@@ -283,16 +303,19 @@ public sealed class Hand : Behaviour
         {
             isBack = false;
             level.Rope.SetColor(level.RopeColor);
-            Tools.WaitSecondsDoFunc(this, 1f, () =>
-            {
-                if (pickupObjs.Count == level.TargetCount) Win();
-                else Fail(1);
-            });
+            Tools.WaitSecondsDoFunc(this, 1f, onHome ??= Home);
         }
         else
         {
             endPos = points[^2];
         }
+    }
+
+    // One second after the hand is home with its catch: the level's verdict.
+    private void Home()
+    {
+        if (pickupObjs.Count == level.TargetCount) Win();
+        else Fail(1);
     }
 
     public void RaycastWater()

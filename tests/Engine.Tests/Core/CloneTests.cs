@@ -9,8 +9,17 @@ namespace LongReach.Engine.Tests.Core;
 /// </summary>
 public class CloneTests
 {
+    /// <summary>A record holding a reference two structs deep.</summary>
+    [Serializable]
+    public struct CloneSpan
+    {
+        public TplKind kind;
+        public TplPoint end;
+    }
+
     public sealed class CloneProbe : Behaviour
     {
+        public CloneSpan[] spans = [];
         public int[] numbers = [];
         public Vector3[] corners = [];
         public TplPoint point;
@@ -45,6 +54,7 @@ public class CloneTests
         probe.corners = [new(1, 2, 3)];
         probe.point = new TplPoint { x = 5, at = child };
         probe.points = [new TplPoint { x = 1, at = child }, new TplPoint { x = 2, at = outside }];
+        probe.spans = [new CloneSpan { kind = TplKind.Slow, end = new TplPoint { x = 6, at = child } }];
         probe.pointList = [new TplPoint { x = 3, at = original }];
         probe.nested = [[7, 8]];
         probe.runtimeOnly = new Dictionary<string, int> { ["a"] = 1 };
@@ -77,6 +87,9 @@ public class CloneTests
         Assert.Same(childCopy, c.points[0].at);
         Assert.Same(outside, c.points[1].at);
         Assert.Same(copy, c.pointList[0].at);
+        Assert.NotSame(probe.spans, c.spans);
+        Assert.Equal((TplKind.Slow, 6), (c.spans[0].kind, c.spans[0].end.x));
+        Assert.Same(childCopy, c.spans[0].end.at);
         Assert.NotSame(probe.nested[0], c.nested[0]);
         Assert.Equal([7, 8], c.nested[0]);
         Assert.NotSame(probe.record, c.record);

@@ -43,6 +43,8 @@ public class LayerTests
         Assert.Equal(1, Layers.GetMask("Default"));
         Assert.Equal((1 << 8) | (1 << 4) | 1, Layers.GetMask("Obstacle", "Water", "Nope", "Default"));
         Assert.Equal(0, Layers.GetMask("Nope", "Other"));
+        // A name given twice (a mask built from two lists) still counts once.
+        Assert.Equal((1 << 8) | 1, Layers.GetMask("Obstacle", "Default", "Obstacle"));
         Assert.Equal(0, Layers.GetMask(Array.Empty<string>()));
     }
 }

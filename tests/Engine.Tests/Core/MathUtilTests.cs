@@ -42,6 +42,8 @@ public class MathUtilTests
         { Vector3.Zero, new(3, 4, 0), 5f, new(3, 4, 0) },       // exactly the distance: arrives
         { new(1, 1, 1), new(1, 1, 2), 9f, new(1, 1, 2) },       // never overshoots
         { new(2, 2, 0), new(2, 2, 0), 0f, new(2, 2, 0) },       // already there
+        { new(1, 1, 0), new(4, 5, 0), 2.5f, new(2.5f, 3, 0) },  // from anywhere, toward the target
+        { new(-2, 3, 1), new(-2, -1, 1), 1f, new(-2, 2, 1) },
     };
 
     [Theory]

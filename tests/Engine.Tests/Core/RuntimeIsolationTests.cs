@@ -13,6 +13,18 @@ public class RuntimeIsolationTests
     private static HeadlessHost Host(double frameStep = 1.0 / 60.0) => new(new HostOptions { logToConsole = false, frameStep = frameStep });
 
     [Fact]
+    public void A_copy_joins_the_game_of_its_original_whichever_game_is_current()
+    {
+        using var a = Host();
+        var original = new SceneObject("Piece");
+        using var b = Host();
+        Assert.Same(b.runtime, Runtime.Current);
+        var copy = EngineObject.Instantiate(original);
+        Assert.Contains(copy, a.runtime.scenes.activeScene.GetRootObjects());
+        Assert.DoesNotContain(copy, b.runtime.scenes.activeScene.GetRootObjects());
+    }
+
+    [Fact]
     public void The_host_being_stepped_is_current_and_its_log_and_layers_are_its_own()
     {
         using var a = Host();

@@ -56,7 +56,7 @@ namespace LongReach.Engine.Tests.Core
             using var world = new TestWorld().Write("Config/any.json", """{ }""");
             _ = world.host;
             Assert.False(Resources.TryLoad<SettingsAsset>("Config/any", out _, out var message));
-            Assert.Contains("a concrete settings class to load into, not SettingsAsset", message);
+            Assert.StartsWith("Config/any.json: $: expected a concrete settings class to load into, not SettingsAsset", message);
         }
 
         public static TheoryData<string, Type?, string?> TypeNames => new()
@@ -77,10 +77,39 @@ namespace LongReach.Engine.Tests.Core
         [MemberData(nameof(TypeNames))]
         public void Component_types_are_found_by_short_or_full_name_and_twins_need_the_full_one(string name, Type? expected, string? ambiguity)
         {
-            var found = ComponentTypes.Find(name, out var listed);
-            Assert.Equal(expected, found);
-            if (ambiguity == null) Assert.Null(listed);
-            else Assert.Equal(ambiguity, string.Join(", ", listed!.Split(", ").Order()));
+            // The process-wide index, and a fresh one that reads the assemblies for this name alone.
+            var fresh = new ComponentTypeIndex(() => [typeof(Component).Assembly, typeof(TypeNameProbe).Assembly]);
+            foreach (var find in new Func<string, (Type?, string?)>[] { n => (ComponentTypes.Find(n, out var a), a), n => (fresh.Find(n, out var a), a) })
+            {
+                var (found, listed) = find(name);
+                Assert.Equal(expected, found);
+                if (ambiguity == null) Assert.Null(listed);
+                else Assert.Equal(ambiguity, string.Join(", ", listed!.Split(", ").Order()));
+            }
+        }
+
+        [Fact]
+        public void Code_loaded_later_is_found_on_the_first_ask_and_each_assembly_is_read_once()
+        {
+            var loaded = new List<System.Reflection.Assembly> { typeof(Component).Assembly };
+            var index = new ComponentTypeIndex(() => loaded);
+            Assert.Null(index.Find("TypeNameProbe", out _));
+            loaded.Add(typeof(TypeNameProbe).Assembly);
+            Assert.Equal(typeof(TypeNameProbe), index.Find("TypeNameProbe", out _));
+            // Names it does not know make it look again; what it read before is not read twice.
+            Assert.Null(index.Find("Nothing.Like.This", out _));
+            Assert.Null(index.Find("Nor.This", out _));
+            Assert.Equal(typeof(LongReach.Engine.Dynamics.BoxCollider), index.Find("BoxCollider", out var ambiguity));
+            Assert.Null(ambiguity);
+            Assert.Equal(typeof(TypeNameProbe), index.Find("LongReach.Engine.Tests.Core.TypeNameProbe", out _));
+        }
+
+        [Fact]
+        public void A_component_outside_any_namespace_is_found_by_its_one_name()
+        {
+            var index = new ComponentTypeIndex(() => [typeof(GlobalPart).Assembly]);
+            Assert.Equal(typeof(GlobalPart), index.Find("GlobalPart", out var ambiguity));
+            Assert.Null(ambiguity);
         }
     }
 
@@ -99,6 +128,10 @@ namespace LongReach.Engine.Tests.Core
     public sealed class NotAComponent
     {
     }
+}
+
+public sealed class GlobalPart : LongReach.Engine.Core.Component
+{
 }
 
 namespace LongReach.Engine.Tests.Core.Left

@@ -32,13 +32,14 @@ public class TransformTests
     private static void Near(Vector3 expected, Vector3 actual, float eps, string what)
     {
         float tolerance = eps * MathF.Max(1f, expected.Length());
-        if (Vector3.Distance(expected, actual) > tolerance) throw new Exception($"{what}: expected {expected}, got {actual}");
+        // Written so that NaN fails too.
+        if (!(Vector3.Distance(expected, actual) <= tolerance)) throw new Exception($"{what}: expected {expected}, got {actual}");
     }
 
     private static void SameRotation(Quaternion expected, Quaternion actual, string what)
     {
         // q and -q are the same rotation.
-        if (MathF.Abs(Quaternion.Dot(Quaternion.Normalize(expected), Quaternion.Normalize(actual))) < 1f - 1e-4f)
+        if (!(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(expected), Quaternion.Normalize(actual))) >= 1f - 1e-4f))
             throw new Exception($"{what}: expected {expected}, got {actual}");
     }
 

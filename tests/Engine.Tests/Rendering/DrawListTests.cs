@@ -47,6 +47,87 @@ public class DrawListTests
         Assert.Equal(new[] { "seen", "edge", "scaled-in" }, Names(s, cam));
     }
 
+    /// <summary>A renderer whose steps do their own thing and never call the base ones.</summary>
+    private sealed class OwnStepsRenderer : Renderer
+    {
+        public int enables, disables;
+        public override void Draw(IDrawContext context) { }
+        protected internal override void OnEnable() => enables++;
+        protected internal override void OnDisable() => disables++;
+    }
+
+    public static TheoryData<string> MidFrameChanges => new()
+    {
+        "disable", "enable-again", "deactivate-parent", "activate-parent", "destroy-now", "destroy-at-end",
+        "layer", "camera-mask", "added", "own-steps", "reparent-under-inactive",
+    };
+
+    [Theory]
+    [MemberData(nameof(MidFrameChanges))]
+    public void What_a_camera_draws_follows_changes_made_between_gathers(string change)
+    {
+        using var s = new RenderScene();
+        var cam = s.Camera(mask: ~(1 << 9));
+        var a = s.SpriteAt("a", Vector3.Zero);
+        var b = s.SpriteAt("b", Vector3.Zero);
+        var parent = new SceneObject("parent");
+        var c = s.SpriteAt("c", Vector3.Zero);
+        c.transform.SetParent(parent.transform);
+        Assert.Equal(new[] { "a", "b", "c" }, Names(s, cam));
+        string[] want;
+        switch (change)
+        {
+            case "disable": b.enabled = false; want = new[] { "a", "c" }; break;
+            case "enable-again": b.enabled = false; Names(s, cam); b.enabled = true; want = new[] { "a", "b", "c" }; break;
+            case "deactivate-parent": parent.SetActive(false); want = new[] { "a", "b" }; break;
+            case "activate-parent": parent.SetActive(false); Names(s, cam); parent.SetActive(true); want = new[] { "a", "b", "c" }; break;
+            case "destroy-now": EngineObject.DestroyImmediate(a.sceneObject); want = new[] { "b", "c" }; break;
+            case "destroy-at-end":
+                EngineObject.Destroy(a);
+                Assert.Equal(new[] { "a", "b", "c" }, Names(s, cam)); // until the end of the frame
+                s.host.Step();
+                want = new[] { "b", "c" };
+                break;
+            case "layer": b.sceneObject.layer = 9; want = new[] { "a", "c" }; break;
+            case "camera-mask": cam.cullingMask = 1 << 9; b.sceneObject.layer = 9; want = new[] { "b" }; break;
+            case "added":
+                var d = new SceneObject("d").AddComponent<SpriteRenderer>();
+                d.sprite = s.Sprite();
+                d.name = "d";
+                want = new[] { "a", "b", "c", "d" };
+                break;
+            case "own-steps":
+                var own = new SceneObject("own").AddComponent<OwnStepsRenderer>();
+                Assert.Equal(new[] { "a", "b", "c", "own" }, Names(s, cam));
+                own.enabled = false;
+                Assert.Equal((1, 1), (own.enables, own.disables));
+                want = new[] { "a", "b", "c" };
+                break;
+            default:
+                parent.SetActive(false);
+                a.transform.SetParent(parent.transform);
+                want = new[] { "b" };
+                break;
+        }
+        Assert.Equal(want, Names(s, cam));
+    }
+
+    [Fact]
+    public void Equal_orders_and_depths_keep_creation_order_however_renderers_came_and_went()
+    {
+        using var s = new RenderScene();
+        var cam = s.Camera();
+        var all = Enumerable.Range(0, 8).Select(i => s.SpriteAt("r" + i, Vector3.Zero, order: i % 2)).ToArray();
+        // Off and on again in a scrambled order: the engine's list of them is reshuffled.
+        foreach (int i in new[] { 0, 5, 2, 7 }) all[i].enabled = false;
+        foreach (int i in new[] { 7, 0, 2 }) all[i].enabled = true;
+        all[3].sceneObject.SetActive(false);
+        all[3].sceneObject.SetActive(true);
+        all[5].enabled = true;
+        Assert.Equal(new[] { "r0", "r2", "r4", "r6", "r1", "r3", "r5", "r7" }, Names(s, cam));
+        Assert.Equal(8, s.module.enabledRenderers.Count);
+    }
+
     [Fact]
     public void Cameras_render_in_depth_order_and_belong_to_their_runtime()
     {

@@ -54,20 +54,21 @@ public sealed class AtomicFileTests : IDisposable
         Directory.CreateDirectory(_dir);
         var path = Path.Combine(_dir, "prefs.json");
         var kept = new List<string>();
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 4; i++)
         {
             File.WriteAllText(path, $"broken {i}");
             kept.Add(AtomicFile.MoveAside(path));
             Assert.False(File.Exists(path));
         }
-        Assert.Equal(3, kept.Distinct().Count());
-        for (int i = 0; i < 3; i++)
+        Assert.Equal(4, kept.Distinct().Count());
+        for (int i = 0; i < 4; i++)
         {
             Assert.Equal($"broken {i}", File.ReadAllText(kept[i]));
-            // The time the file was put aside, in the name, so a maintainer can match it with the log.
-            Assert.Matches(new Regex(@"prefs\.json\.corrupt-\d{8}-\d{6}(-\d+)?$"), kept[i]);
+            // The time the file was put aside, in the name, so a maintainer can match it with the log;
+            // more within one second are counted on from 1.
+            Assert.Matches(new Regex(@"prefs\.json\.corrupt-\d{8}-\d{6}(-[1-9]\d*)?$"), kept[i]);
         }
-        Assert.Equal(3, Directory.GetFiles(_dir).Length);
+        Assert.Equal(4, Directory.GetFiles(_dir).Length);
     }
 
     [Fact]
@@ -146,5 +147,68 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal("odd but kept", File.ReadAllText(path));
         Assert.Equal("odd but kept", File.ReadAllText(first));
         Assert.Equal("odd but kept", File.ReadAllText(second));
+    }
+
+    private static Exception Fault(string kind) => kind switch
+    {
+        "disk" => new IOException("device busy"),
+        "permission" => new UnauthorizedAccessException("access denied"),
+        _ => new InvalidOperationException("a fault in the code"),
+    };
+
+    [Theory]
+    [InlineData("disk")]
+    [InlineData("permission")]
+    [InlineData("code")]
+    public void A_temporary_that_cannot_be_deleted_never_hides_why_the_write_failed(string kind)
+    {
+        var path = Path.Combine(_dir, "save.json");
+        AtomicFile.WriteAllText(path, "old");
+        var deleteFault = Fault(kind);
+        var fs = new FaultyFileSystem
+        {
+            refuse = (op, _) => op switch
+            {
+                nameof(IFileSystem.Move) => new IOException("rename refused"),
+                nameof(IFileSystem.Delete) => deleteFault,
+                _ => null,
+            },
+        };
+        var e = Record.Exception(() => AtomicFile.WriteAllText(fs, path, "new"));
+        // A disk or permission fault while tidying up is quiet: the caller hears of the rename. Anything
+        // else is a fault of the code and is not swallowed.
+        if (kind == "code") Assert.Same(deleteFault, e);
+        else Assert.Equal("rename refused", e?.Message);
+        Assert.Equal("old", File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("disk", nameof(IFileSystem.Delete))]
+    [InlineData("permission", nameof(IFileSystem.Delete))]
+    [InlineData("disk", nameof(IFileSystem.EnumerateFiles))]
+    [InlineData("permission", nameof(IFileSystem.EnumerateFiles))]
+    [InlineData("code", nameof(IFileSystem.Delete))]
+    [InlineData("code", nameof(IFileSystem.EnumerateFiles))]
+    public void Stale_temporaries_that_cannot_be_removed_are_left_and_the_rest_still_go(string kind, string refused)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "save.json");
+        var locked = $".save.json.7.{Guid.NewGuid():N}.tmp";
+        var free = $".save.json.8.{Guid.NewGuid():N}.tmp";
+        foreach (var n in new[] { locked, free }) File.WriteAllText(Path.Combine(_dir, n), "x");
+        var fs = new FaultyFileSystem { refuse = (op, p) => op == refused && (op != nameof(IFileSystem.Delete) || p.EndsWith(locked)) ? Fault(kind) : null };
+        int removed = -1;
+        var e = Record.Exception(() => removed = AtomicFile.RemoveStaleTemporaries(fs, path));
+        if (kind == "code")
+        {
+            // Only disk and permission faults are expected of a data folder; anything else surfaces.
+            Assert.IsType<InvalidOperationException>(e);
+            return;
+        }
+        Assert.Null(e);
+        bool listed = refused == nameof(IFileSystem.Delete);
+        Assert.Equal(listed ? 1 : 0, removed);
+        Assert.True(File.Exists(Path.Combine(_dir, locked)));
+        Assert.Equal(!listed, File.Exists(Path.Combine(_dir, free)));
     }
 }

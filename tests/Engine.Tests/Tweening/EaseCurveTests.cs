@@ -157,6 +157,8 @@ public class EaseCurveTests
     [Fact]
     public void An_unknown_ease_is_refused()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => EaseFunctions.Evaluate((Ease)999, 0.5f));
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => EaseFunctions.Evaluate((Ease)999, 0.5f));
+        Assert.Contains("Unknown ease.", e.Message);
+        Assert.Equal("ease", e.ParamName);
     }
 }

@@ -106,17 +106,24 @@ public class KillAndLifetimeTests : TweenTestBase
         Assert.Empty(host.runtime.errors);
     }
 
-    [Fact]
-    public void A_sequence_ends_silently_when_one_of_its_targets_is_destroyed()
+    [Theory]
+    [InlineData("a nested tween's target")]
+    [InlineData("the sequence's link")]
+    [InlineData("the sequence's target")]
+    public void A_sequence_ends_silently_when_something_it_belongs_to_is_destroyed(string what)
     {
         var obj = new SceneObject("smoke");
         var sprite = obj.AddComponent<FadeableStub>();
+        float v = 0;
         int callbacks = 0;
+        bool nested = what == "a nested tween's target";
         var seq = Tweens.Sequence()
-            .Append(sprite.FadeTo(0f, 0.5f))
+            .Append(nested ? sprite.FadeTo(0f, 0.5f) : Tweens.To(() => v, x => v = x, 1f, 0.5f))
             .AppendCallback(() => callbacks++)
-            .Append(sprite.FadeTo(1f, 0.5f))
+            .Append(nested ? sprite.FadeTo(1f, 0.5f) : Tweens.To(() => v, x => v = x, 0f, 0.5f))
             .SetLoops(-1);
+        if (what == "the sequence's link") seq.SetLink(obj);
+        if (what == "the sequence's target") seq.SetTarget(obj);
         RunTo(1.75);
         Assert.Equal(2, callbacks);
         EngineObject.Destroy(obj);

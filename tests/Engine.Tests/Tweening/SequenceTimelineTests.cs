@@ -21,6 +21,11 @@ public class SequenceTimelineTests : TweenTestBase
             1.5f, new[] { "a-start@60", "b-start@60", "b-end@75", "a-end@90" }
         },
         {
+            "a join longer than the tween it joins makes the sequence longer",
+            (s, v, m) => s.Append(v("a", 0.5f)).Join(v("b", 1f)).AppendCallback(m("after")),
+            1f, new[] { "a-start@1", "b-start@1", "a-end@30", "b-end@60", "after@60" }
+        },
+        {
             "insert past the end makes the sequence longer",
             (s, v, m) => s.Append(v("a", 0.5f)).Insert(1f, v("b", 0.5f)),
             1.5f, new[] { "a-start@1", "a-end@30", "b-start@60", "b-end@90" }
@@ -83,6 +88,58 @@ public class SequenceTimelineTests : TweenTestBase
     }
 
     [Fact]
+    public void Callbacks_placed_out_of_order_fire_in_time_order_within_one_frame_and_same_time_ones_as_placed()
+    {
+        // One long frame (a hitch) crosses all of them: the order is the timeline's, not the building code's.
+        Tweens.Sequence()
+            .InsertCallback(0.3f, Mark("c")).InsertCallback(0.2f, Mark("b1")).InsertCallback(0.1f, Mark("a"))
+            .InsertCallback(0.2f, Mark("b2")).InsertCallback(0f, Mark("zero"));
+        host.runtime.time.timeScale = 30; // one frame of 0.5 s
+        host.Step();
+        Assert.Equal(new[] { "zero@1", "a@1", "b1@1", "b2@1", "c@1" }, _log);
+    }
+
+    [Fact]
+    public void Tweens_of_one_value_that_overlap_write_in_timeline_order_so_the_later_one_wins()
+    {
+        float v = 0;
+        // Placed later-first: while both run, the one that starts later is the one seen.
+        Tweens.Sequence()
+            .Insert(0.5f, Tweens.To(() => v, x => v = x, 100f, 0.5f).SetEase(Ease.Linear))
+            .Insert(0f, Tweens.To(() => v, x => v = x, 10f, 1f).SetEase(Ease.Linear));
+        RunTo(0.25);
+        Near(2.5f, v);
+        RunTo(0.75);
+        Assert.InRange(v, 40f, 60f); // half way from where the first left it (about 5) to 100
+        RunTo(1.5);
+        Assert.Equal(100f, v);
+    }
+
+    [Fact]
+    public void A_restarting_sequence_plays_a_nested_sequence_forward_again_in_each_loop()
+    {
+        // At the jump back to the start the nested timeline starts over; it is not played backward
+        // from its end (which would fire its callbacks in reverse at the jump).
+        Tweens.Sequence()
+            .Append(Tweens.Sequence().InsertCallback(0.25f, Mark("a")).InsertCallback(0.75f, Mark("b")).AppendInterval(0.25f))
+            .SetLoops(2);
+        Run(3);
+        Assert.Equal(new[] { "a@15", "b@45", "a@75", "b@105" }, _log);
+    }
+
+    [Fact]
+    public void A_sequence_of_nothing_but_a_zero_length_tween_still_runs_it()
+    {
+        float v = 0;
+        var seq = Tweens.Sequence().Append(Tweens.To(() => v, x => v = x, 5f, 0f).OnComplete(Mark("tween-end")));
+        seq.OnComplete(Mark("seq-end"));
+        host.Step();
+        Assert.Equal(5f, v);
+        Assert.Equal(new[] { "tween-end@1", "seq-end@1" }, _log);
+        Assert.True(seq.isComplete);
+    }
+
+    [Fact]
     public void A_yoyo_sequence_fires_its_callbacks_in_reverse_order_on_the_way_back()
     {
         Tweens.Sequence()
@@ -107,6 +164,24 @@ public class SequenceTimelineTests : TweenTestBase
         Run(2);
         Assert.Equal(new[] { "first@1" }, _log);
         Assert.Equal(0f, v);
+        Assert.False(seq.isActive);
+    }
+
+    [Fact]
+    public void A_callback_that_kills_a_yoyo_sequence_on_the_way_back_stops_it_there()
+    {
+        Sequence? seq = null;
+        int calls = 0;
+        // On the way back the two callbacks at 0.5 s run in reverse: the killer first, and "b" must not follow.
+        seq = Tweens.Sequence()
+            .InsertCallback(0.25f, Mark("a")).InsertCallback(0.5f, Mark("b"))
+            .InsertCallback(0.5f, () => { if (++calls == 2) seq!.Kill(); })
+            .AppendInterval(0.25f)
+            .SetLoops(2, LoopType.Yoyo);
+        seq.OnComplete(Mark("never-complete"));
+        Run(2);
+        Assert.Equal(new[] { "a@15", "b@30" }, _log);
+        Assert.Equal(2, calls);
         Assert.False(seq.isActive);
     }
 
@@ -147,6 +222,7 @@ public class SequenceTimelineTests : TweenTestBase
         { "a tween after the start", (t, s) => { t.host.Step(); s.Append(t.Fresh()); }, typeof(InvalidOperationException), "A sequence's content must be set before the tween starts." },
         { "a callback after the start", (t, s) => { t.host.Step(); s.InsertCallback(0f, () => { }); }, typeof(InvalidOperationException), "A sequence's content must be set before" },
         { "a gap after the start", (t, s) => { t.host.Step(); s.PrependInterval(1f); }, typeof(InvalidOperationException), "A sequence's content must be set before" },
+        { "a gap appended after the start", (t, s) => { t.host.Step(); s.AppendInterval(1f); }, typeof(InvalidOperationException), "A sequence's content must be set before" },
     };
 
     [Theory]

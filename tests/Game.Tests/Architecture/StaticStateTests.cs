@@ -18,8 +18,6 @@ public class StaticStateTests
         ["AnimationAssets.s_registered"] = "once-only flag: the skeleton loader joins the asset loaders when the engine assembly loads",
         ["AssetStore.Loaders"] = "one loader per asset kind, registered at start; the same for every runtime",
         ["AssetStore.s_loading"] = "per thread: the files of the load in progress on this call stack (a template that names itself); empty between loads",
-        ["ComponentTypes.ByName"] = "component types by the name scene data uses, from the loaded assemblies",
-        ["ComponentTypes.Scanned"] = "the assemblies already read into ByName",
         ["StepTable.Cache"] = "which steps a type overrides: a fact of the type",
         ["SerializedFields.Cache"] = "which fields of a type scene data sets: a fact of the type",
         ["RenderModule.HasImageEffectByType"] = "whether a type has an image-effect step: a fact of the type",
