@@ -178,6 +178,9 @@ public sealed class PhysicsModule : RuntimeModule
                 if (c.ShapeOutOfDate()) SyncCollider(c);
                 else if (c.hasNotedBounds && c.notedLayer != c.sceneObject.layer) NoteChanged(c); // moved to another layer by code
             }
+            // A shape rebuilt above has the physics engine work its body's mass out again from the
+            // shapes: the step must run with the mass asked for.
+            for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].ApplyMassIfShapesChanged();
         }
     }
 
