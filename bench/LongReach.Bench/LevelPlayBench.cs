@@ -138,15 +138,15 @@ public class PullBackBench
 
 /// <summary>
 /// A level played by the bot along its hint, from the level being ready to its outcome (the win or
-/// loss state), warm (the same process, again and again) and cold (the first play in a fresh
-/// process), and <c>hot</c>: after 200 plays, once the runtime has promoted the hot code to its
-/// optimised tier (on a loaded machine that takes tens of thousands of frames). Speed against real
+/// loss state), warm (the same process, again and again, after 30 plays: the runtime promotes the
+/// frame's hot code to its optimised tier within about 20) and cold (the first play in a fresh
+/// process), and <c>hot</c>: after 200 plays. Speed against real
 /// time = the game time printed after each play ÷ the measured time. Targets: 1,000× real time cold,
 /// 2,000× warm.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1, invocationCount: 1, id: "cold")]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 10, invocationCount: 1, id: "warm")]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 30, iterationCount: 10, invocationCount: 1, id: "warm")]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 200, iterationCount: 10, invocationCount: 1, id: "hot")]
 public class AutoplayBench
 {
@@ -160,6 +160,8 @@ public class AutoplayBench
     [GlobalSetup]
     public void Setup()
     {
+        // The game runs without dynamic PGO (src/Game/LongReach.Game.csproj); say what this process runs.
+        Console.WriteLine($"// runtime: DOTNET_TieredPGO={Environment.GetEnvironmentVariable("DOTNET_TieredPGO") ?? "(unset)"}, System.Runtime.TieredPGO={AppContext.GetData("System.Runtime.TieredPGO") ?? "(unset)"}");
         _stage = new GameStage(level);
         _stage.host.runtime.GetModule<LevelEvents>().StateEntered += (_, state, _) => { if (state != LevelState.Be) _outcome = state; };
     }

@@ -14,6 +14,9 @@ internal sealed class ProcessRunner
 {
     private readonly List<double> _rssMiB = new();
 
+    /// <summary>What the last run wrote to standard output.</summary>
+    public string LastStdout { get; private set; } = "";
+
     public static string Beside(string file)
     {
         var path = Path.Combine(AppContext.BaseDirectory, file);
@@ -21,13 +24,16 @@ internal sealed class ProcessRunner
         return path;
     }
 
-    /// <summary>Runs <c>dotnet DLL ARGS</c> with extra environment variables; throws unless it exits 0.</summary>
-    public void Run(string dll, string arguments, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>
+    /// Runs <c>dotnet DLL ARGS</c> (or the executable itself, for a self-contained build) with extra
+    /// environment variables; throws unless it exits 0. Returns what it wrote to standard error.
+    /// </summary>
+    public string Run(string dll, string arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("/usr/bin/time") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         info.ArgumentList.Add("-f");
         info.ArgumentList.Add("maxrss-kib=%M");
-        info.ArgumentList.Add("dotnet");
+        if (dll.EndsWith(".dll", StringComparison.Ordinal)) info.ArgumentList.Add("dotnet");
         info.ArgumentList.Add(dll);
         foreach (var a in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries)) info.ArgumentList.Add(a);
         if (environment != null) foreach (var (k, v) in environment) info.Environment[k] = v;
@@ -35,10 +41,12 @@ internal sealed class ProcessRunner
         var stdout = p.StandardOutput.ReadToEndAsync();
         string stderr = p.StandardError.ReadToEnd();
         p.WaitForExit();
+        LastStdout = stdout.Result;
         if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(dll)} {arguments} exited {p.ExitCode}: {stderr}{stdout.Result}");
         int at = stderr.LastIndexOf("maxrss-kib=", StringComparison.Ordinal);
         if (at >= 0 && double.TryParse(stderr.AsSpan(at + 11).Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double kib))
             _rssMiB.Add(kib / 1024);
+        return stderr;
     }
 
     public string MemorySummary()
@@ -53,8 +61,9 @@ internal sealed class ProcessRunner
 /// Time from launch to the first frame shown (the process opens its window, draws one frame and
 /// exits): the game (<c>LongReach --frames 1</c>, the start-up scene) against the minimal Raylib-cs
 /// program, with the game built and run in several ways: <c>jit</c> (the plain build: tiered
-/// compilation with dynamic PGO), <c>no-pgo</c> (DOTNET_TieredPGO=0), <c>full-jit</c>
-/// (DOTNET_TieredCompilation=0), <c>r2r</c> (published ReadyToRun, made at set-up). Target: the
+/// compilation, dynamic PGO off as the game's runtime settings say), <c>pgo</c> (DOTNET_TieredPGO=1), <c>full-jit</c>
+/// (DOTNET_TieredCompilation=0), <c>r2r</c> (the build players get, published at set-up:
+/// self-contained, one ReadyToRun image with the runtime). Target: the
 /// game at most 1.2× the minimal program. Also the whole headless process of a level's autoplay, for
 /// the same builds. Needs a display.
 /// </summary>
@@ -65,7 +74,7 @@ public class StartupBench
     private string _game = "", _minimal = "", _data = "";
     private Dictionary<string, string> _environment = new();
 
-    [Params("jit", "no-pgo", "full-jit", "r2r")]
+    [Params("jit", "pgo", "full-jit", "r2r")]
     public string build = "jit";
 
     [GlobalSetup]
@@ -76,14 +85,18 @@ public class StartupBench
         _game = build == "r2r" ? PublishReadyToRun() : ProcessRunner.Beside("LongReach.dll");
         _environment = build switch
         {
-            "no-pgo" => new() { ["DOTNET_TieredPGO"] = "0" },
+            "pgo" => new() { ["DOTNET_TieredPGO"] = "1" },
             "full-jit" => new() { ["DOTNET_TieredCompilation"] = "0" },
             _ => new(),
         };
         _data = Path.Combine(Path.GetTempPath(), "lr-bench-start-" + Guid.NewGuid().ToString("N"));
     }
 
-    /// <summary>Publishes the game as ReadyToRun for this machine into a temporary folder; returns its main assembly.</summary>
+    /// <summary>
+    /// Publishes the game as players get it (<c>dotnet publish -r linux-x64</c>: self-contained,
+    /// precompiled as one ReadyToRun image with the runtime) into a temporary folder, once per
+    /// process; returns its executable.
+    /// </summary>
     internal static string PublishReadyToRun()
     {
         var repo = new DirectoryInfo(AppContext.BaseDirectory);
@@ -91,15 +104,17 @@ public class StartupBench
         if (repo == null) throw new InvalidOperationException("the repository (LongReach.sln) was not found above the benchmark");
         var project = Path.Combine(repo.FullName, "src", "Game", "LongReach.Game.csproj");
         var output = Path.Combine(Path.GetTempPath(), "lr-bench-r2r");
+        var artifacts = Path.Combine(Path.GetTempPath(), "lr-bench-r2r-build");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output })
+        // Its own artifacts folder: a publish for a runtime must not share the build tree of the plain build.
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "--artifacts-path", artifacts, "-o", output, "-nologo" })
             info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var err = p.StandardError.ReadToEndAsync();
         string outText = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"the ReadyToRun publish failed: {outText}{err.Result}");
-        return Path.Combine(output, "LongReach.dll");
+        return Path.Combine(output, "LongReach");
     }
 
     [Benchmark(Baseline = true)]
@@ -122,6 +137,84 @@ public class StartupBench
 }
 
 /// <summary>
+/// A level's autoplay in a fresh process, timed inside the game from the level being ready to its
+/// outcome (the milestones LONGREACH_TRACE_STARTUP=1 prints), for the plain build (<c>jit</c>) and
+/// the build players get (<c>r2r</c>, published at set-up). Each run prints its time and speed
+/// against real time ("// r2r level 3: 9.8 ms for 6.58 s of play = 671x"); the table's time is the
+/// whole process. Target: 1,000x real time.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 8, invocationCount: 1)]
+public class FreshAutoplayBench
+{
+    private readonly ProcessRunner _runner = new();
+    private readonly List<double> _ms = new();
+    private string _game = "", _data = "";
+    private double _played;
+
+    [Params("jit", "r2r")]
+    public string build = "jit";
+
+    [Params(1, 3, 9)]
+    public int level;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _game = build == "r2r" ? StartupBench.PublishReadyToRun() : ProcessRunner.Beside("LongReach.dll");
+        _data = Path.Combine(Path.GetTempPath(), "lr-bench-fresh-" + Guid.NewGuid().ToString("N"));
+    }
+
+    [Benchmark]
+    public void Autoplay()
+    {
+        string err = _runner.Run(_game, $"--headless --level {level} --autoplay hint --data-dir {_data}-{Guid.NewGuid():N}", new Dictionary<string, string> { ["LONGREACH_TRACE_STARTUP"] = "1" });
+        double ready = Milestone(err, "level ready"), outcome = Milestone(err, "level outcome");
+        _ms.Add(outcome - ready);
+    }
+
+    [IterationCleanup]
+    public void Report()
+    {
+        if (_ms.Count == 0) return;
+        // The game time the bot takes is the same every run (fixed frame step): read it once from a run's verdict.
+        if (_played == 0) _played = PlayedSeconds(_runner.LastStdout);
+        double ms = _ms[^1];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"// {build} level {level}: {ms:0.0} ms for {_played:0.00} s of play = {_played * 1000 / ms:0}x"));
+    }
+
+    internal static double Milestone(string stderr, string what)
+    {
+        foreach (var line in stderr.Split('\n'))
+        {
+            // "startup +812.4 ms level ready"
+            if (!line.StartsWith("startup +", StringComparison.Ordinal) || !line.TrimEnd().EndsWith(" ms " + what, StringComparison.Ordinal)) continue;
+            var number = line["startup +".Length..line.IndexOf(" ms ", StringComparison.Ordinal)];
+            return double.Parse(number, CultureInfo.InvariantCulture);
+        }
+        throw new InvalidOperationException($"no '{what}' milestone in the run's output: {stderr}");
+    }
+
+    private static double PlayedSeconds(string stdout)
+    {
+        // "level 3: win in 6.58 s"
+        int at = stdout.LastIndexOf(" in ", StringComparison.Ordinal);
+        int end = stdout.IndexOf(" s", at + 4, StringComparison.Ordinal);
+        if (at < 0 || end < 0) throw new InvalidOperationException($"no verdict in the run's output: {stdout}");
+        return double.Parse(stdout[(at + 4)..end], CultureInfo.InvariantCulture);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        var sorted = _ms.OrderBy(x => x).ToArray();
+        if (sorted.Length > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"// {build} level {level}: median {sorted[sorted.Length / 2]:0.0} ms from ready to outcome = {_played * 1000 / sorted[sorted.Length / 2]:0}x real time over {sorted.Length} runs"));
+        foreach (var dir in Directory.EnumerateDirectories(Path.GetTempPath(), Path.GetFileName(_data) + "*"))
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>
 /// Resident memory in a window: the game playing level 3 for 300 frames (<c>--level 3 --frames 300</c>)
 /// against the minimal Raylib-cs program drawing 300 frames; the peak RSS of each run is printed
 /// ("peak RSS median ..."). Target: the game at most 160 MiB. Needs a display.
@@ -130,12 +223,17 @@ public class StartupBench
 public class WindowMemoryBench
 {
     private readonly ProcessRunner _game = new(), _minimal = new();
-    private string _data = "";
+    private string _data = "", _program = "";
+
+    /// <summary><c>jit</c>: the plain build; <c>r2r</c>: the build players get (published at set-up).</summary>
+    [Params("jit", "r2r")]
+    public string build = "jit";
 
     [GlobalSetup]
     public void Setup()
     {
         if (WindowHost.FindDisplay() is { } reason) throw new InvalidOperationException(reason);
+        _program = build == "r2r" ? StartupBench.PublishReadyToRun() : ProcessRunner.Beside("LongReach.dll");
         _data = Path.Combine(Path.GetTempPath(), "lr-bench-rss-" + Guid.NewGuid().ToString("N"));
     }
 
@@ -143,13 +241,13 @@ public class WindowMemoryBench
     public void MinimalRaylib() => _minimal.Run(ProcessRunner.Beside("MinimalRaylib.dll"), "300");
 
     [Benchmark]
-    public void GameLevel() => _game.Run(ProcessRunner.Beside("LongReach.dll"), $"--level 3 --frames 300 --data-dir {_data}");
+    public void GameLevel() => _game.Run(_program, $"--level 3 --frames 300 --data-dir {_data}");
 
     [GlobalCleanup]
     public void Cleanup()
     {
         Console.WriteLine($"// minimal: {_minimal.MemorySummary()}");
-        Console.WriteLine($"// game: {_game.MemorySummary()}");
+        Console.WriteLine($"// game ({build}): {_game.MemorySummary()}");
         try { Directory.Delete(_data, true); } catch (IOException) { }
     }
 }

@@ -59,7 +59,7 @@ public class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; LocalPositionSet(); MarkDirty(); }
     }
 
     public Quaternion localRotation
@@ -275,10 +275,14 @@ public class Transform : Component
     internal void CopyLocalFrom(Transform other)
     {
         _localPosition = other._localPosition;
+        LocalPositionSet();
         _localRotation = other._localRotation;
         _localScale = other._localScale;
         MarkDirty();
     }
+
+    /// <summary>The local position was written (interface rectangles then take the move over in their next layout).</summary>
+    private protected virtual void LocalPositionSet() { }
 
     protected void MarkDirty()
     {

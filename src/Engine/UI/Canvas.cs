@@ -180,7 +180,7 @@ public sealed class Canvas : ScreenLayer
     {
         var rt = Runtime.RuntimeOf(this);
         var toScreen = LocalToScreen();
-        if (_walk.IsCurrent(rt, toScreen)) return _walk;
+        if (_walk.readers == 0 ? _walk.Refresh(rt, toScreen) : _walk.IsCurrent(rt, toScreen)) return _walk;
         // One being read (a graphic's hit test that casts again and finds things changed) is left
         // alone; the nested request gets a walk of its own.
         var walk = _walk.readers == 0 ? _walk : new CanvasWalk();

@@ -20,16 +20,20 @@ internal sealed class LayoutBuilder
         public readonly RectTransform rect;
         public readonly ContentSizeFitter? fitter;
         public readonly LayoutGroup? group;
+        /// <summary>The parent's place in the list when the parent is a rectangle, else -1.</summary>
+        public readonly int parent;
 
-        public Node(RectTransform rect, ContentSizeFitter? fitter, LayoutGroup? group)
+        public Node(RectTransform rect, ContentSizeFitter? fitter, LayoutGroup? group, int parent)
         {
             this.rect = rect;
             this.fitter = fitter;
             this.group = group;
+            this.parent = parent;
         }
     }
 
     private readonly List<Node> _nodes = new();
+    private bool[] _rectChanged = new bool[16];
     private Runtime? _runtime;
     private int _structure, _shape, _placement;
     private bool _valid;
@@ -44,12 +48,13 @@ internal sealed class LayoutBuilder
         {
             // Not live (no stamps tell of changes): a full pass every time.
             Collect(root);
-            Pass();
+            Pass(true);
             _valid = false;
             return;
         }
         bool structureChanged = !_valid || rt != _runtime || rt.structureStamp != _structure;
-        if (!structureChanged && rt.shapeStamp == _shape && rt.placementStamp == _placement && !SettingsChanged()) return;
+        bool settingsChanged = SettingsChanged();
+        if (!structureChanged && rt.shapeStamp == _shape && rt.placementStamp == _placement && !settingsChanged) return;
         _running = true;
         try
         {
@@ -61,12 +66,15 @@ internal sealed class LayoutBuilder
                     Collect(root);
                     SettingsChanged(); // remember the new fitters' and groups' settings
                 }
-                int structure = rt.structureStamp;
-                Pass();
+                // The stamps from before the pass are kept: what the pass itself changed is looked at
+                // again at the next request (a fitter reads sizes its children's fitters set later in
+                // the same pass), until a pass changes nothing.
+                int structure = rt.structureStamp, shape = rt.shapeStamp, placement = rt.placementStamp;
+                Pass(structureChanged || settingsChanged || round > 0);
                 _runtime = rt;
-                _structure = rt.structureStamp;
-                _shape = rt.shapeStamp;
-                _placement = rt.placementStamp;
+                _structure = structure;
+                _shape = shape;
+                _placement = placement;
                 _valid = true;
                 if (rt.structureStamp == structure) break;
             }
@@ -84,11 +92,11 @@ internal sealed class LayoutBuilder
     {
         _nodes.Clear();
         // The root is placed by its canvas; only its group runs.
-        _nodes.Add(new Node(root, null, root.sceneObject.GetComponent<LayoutGroup>()));
-        CollectChildren(root);
+        _nodes.Add(new Node(root, null, root.sceneObject.GetComponent<LayoutGroup>(), -1));
+        CollectChildren(root, 0);
     }
 
-    private void CollectChildren(Transform node)
+    private void CollectChildren(Transform node, int at)
     {
         var children = node.children;
         for (int i = 0; i < children.Count; i++)
@@ -100,23 +108,48 @@ internal sealed class LayoutBuilder
             {
                 var group = obj.GetComponent<LayoutGroup>();
                 group?.CollectElements(rt);
-                _nodes.Add(new Node(rt, obj.GetComponent<ContentSizeFitter>(), group));
+                _nodes.Add(new Node(rt, obj.GetComponent<ContentSizeFitter>(), group, node is RectTransform ? at : -1));
+                CollectChildren(child, _nodes.Count - 1);
             }
-            CollectChildren(child);
+            else
+            {
+                CollectChildren(child, -1);
+            }
         }
     }
 
-    private void Pass()
+    /// <summary>
+    /// One pass down the list. Fitters and groups always run (what they read is not all reported);
+    /// a rectangle's own step runs when it is dirty or its parent's rectangle changed, or in a full pass.
+    /// </summary>
+    private void Pass(bool full)
     {
+        if (_rectChanged.Length < _nodes.Count) _rectChanged = new bool[Math.Max(_nodes.Count, _rectChanged.Length * 2)];
         for (int i = 0; i < _nodes.Count; i++)
         {
             var n = _nodes[i];
+            var rt = n.rect;
+            bool run = full || i == 0 || rt.layoutDirty || (n.parent >= 0 && _rectChanged[n.parent]);
             if (i > 0)
             {
-                if (n.fitter is { enabled: true } fitter) fitter.Apply(n.rect);
-                n.rect.Sync();
+                if (n.fitter is { enabled: true } fitter)
+                {
+                    fitter.Apply(rt);
+                    run |= rt.layoutDirty;
+                }
+                if (run) rt.Sync();
             }
-            if (n.group is { enabled: true } group) group.Arrange(n.rect);
+            if (n.group is { enabled: true } group) group.Arrange(rt);
+            if (run)
+            {
+                var r = rt.rect;
+                _rectChanged[i] = full || r != rt.laidOutRect;
+                rt.laidOutRect = r;
+            }
+            else
+            {
+                _rectChanged[i] = false;
+            }
         }
     }
 

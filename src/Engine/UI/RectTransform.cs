@@ -50,12 +50,25 @@ public class RectTransform : Transform
         if (BitConverter.SingleToInt32Bits(field.X) == BitConverter.SingleToInt32Bits(value.X)
             && BitConverter.SingleToInt32Bits(field.Y) == BitConverter.SingleToInt32Bits(value.Y)) return;
         field = value;
+        layoutDirty = true;
         if (sceneObjectOrNull?.runtime is { } rt)
         {
             if (shape) rt.shapeStamp++;
             else rt.placementStamp++;
         }
     }
+
+    /// <summary>
+    /// Something this rectangle's own layout step reads changed since it last ran (its fields, its
+    /// local position); a pass that is not a full one passes over clean rectangles whose parent's
+    /// rectangle stayed the same.
+    /// </summary>
+    [NonSerialized] internal bool layoutDirty = true;
+
+    /// <summary>The rectangle after this one's last layout step, to tell its children whether theirs moved.</summary>
+    [NonSerialized] internal Rect laidOutRect;
+
+    private protected override void LocalPositionSet() => layoutDirty = true;
 
     // What the last layout pass wrote into localPosition, to tell our writes from someone else's.
     [NonSerialized] private Vector2 _written;
@@ -188,6 +201,7 @@ public class RectTransform : Transform
         if (want != current) localPosition = new Vector3(want, lp.Z);
         _written = want;
         _synced = true;
+        layoutDirty = false;
     }
 
     /// <summary>Sets localPosition as this pass's own write (canvases placing their root rectangle).</summary>

@@ -257,6 +257,56 @@ public class InterfaceCacheTests
     }
 
     [Fact]
+    public void A_column_fitted_to_labels_that_fit_their_text_follows_a_text_change_by_the_next_request()
+    {
+        // The column's fitter reads its children's sizes before their own fitters run in the same
+        // pass; the next request lays out again and picks them up, as it always did.
+        using var ui = new UiFixture();
+        var column = ui.Box("Column", null, 0, 0, 400, 10);
+        var group = column.sceneObject.AddComponent<VerticalLayoutGroup>();
+        group.childControlHeight = false;
+        column.sceneObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var texts = new List<Text>();
+        for (int i = 0; i < 3; i++)
+        {
+            var label = ui.Box("L" + i, column, 0, 0, 400, 10).sceneObject;
+            var t = label.AddComponent<Text>();
+            t.text = "one";
+            label.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+            texts.Add(t);
+        }
+        Hits(Vector2.Zero);
+        Hits(Vector2.Zero);
+        float line = texts[0].rectTransform!.rect.height;
+        UiFixture.Near(3 * line, column.rect.height);
+
+        texts[1].text = "one\ntwo\nthree";
+        Hits(Vector2.Zero);
+        Hits(Vector2.Zero);
+        float tall = texts[1].rectTransform!.rect.height;
+        Assert.True(tall > 2.5f * line);
+        UiFixture.Near(2 * line + tall, column.rect.height);
+        // The third label sits below the grown one.
+        UiFixture.Near(column.GetScreenRect().yMax - line - tall, texts[2].rectTransform!.GetScreenRect().yMax);
+    }
+
+    [Fact]
+    public void A_child_shown_again_after_its_parent_changed_while_it_was_hidden_takes_its_new_place()
+    {
+        using var ui = new UiFixture();
+        var (panel, child) = Warm(ui);
+        child.sceneObject.SetActive(false);
+        Hits(Vector2.Zero);
+        panel.sizeDelta = new Vector2(400, 400);
+        panel.pivot = new Vector2(0.5f, 0.5f); // about its centre now: the box moves down-left by half its size
+        Hits(Vector2.Zero);
+        child.sceneObject.SetActive(true);
+        UiFixture.AssertRect(new R(-100, -100, 400, 400), child.rectTransform!.GetScreenRect());
+        Assert.Equal(new[] { "Child" }, Hits(new Vector2(250, 250)));
+        UiFixture.AssertRect(new R(-100, -100, 400, 400), Drawn(ui.canvas).Single());
+    }
+
+    [Fact]
     public void Rectangles_of_template_content_are_worked_out_without_a_runtime()
     {
         // Outside a runtime nothing reports changes, so nothing may be kept.
