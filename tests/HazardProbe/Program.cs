@@ -9,7 +9,8 @@ using Raylib_cs;
 // Usage: HazardProbe ASSETS_DIR OUT_DIR LEVEL...
 // Opens the game's window on each level in turn (540 x 960, as a player's first run), runs the level's
 // first frames and, on the last one, saves OUT_DIR/N.png (what the player sees) and OUT_DIR/N-hazards.png,
-// whose red channel holds, per pixel, the number (from 1) of the hazard drawn there, 0 where none is.
+// whose red channel holds, per pixel, the number (from 1) of the hazard drawn there, 0 where none is, and
+// whose green channel the number of the hazard whose warning edge (its HazardCue) is drawn there.
 // A hazard is an object with a collider tagged "Player", "Player2" or "Player3"; its pixels are the ones
 // that change when its renderers (its own and its children's) are left out of the same frame.
 // Prints one line per hazard, tab-separated: N  number  lose type  name  cue (the cue it carries, or "none").
@@ -98,19 +99,25 @@ bool Capture(Runtime rt, int n)
         }
     var (frame, w, h) = Grab();
     var labels = new byte[w * h];
-    for (int i = 0; i < hazards.Count; i++)
+    var cues = new byte[w * h];
+    // The pixels that change when these renderers are left out of the same frame are theirs.
+    void Mark(Renderer[] renderers, byte[] into, byte id)
     {
-        var renderers = hazards[i].obj.GetComponentsInChildren<Renderer>();
         var was = renderers.Select(r => r.enabled).ToArray();
         foreach (var r in renderers) r.enabled = false;
         render.Render();
         var (without, _, _) = Grab();
         for (int k = 0; k < renderers.Length; k++) renderers[k].enabled = was[k];
-        for (int p = 0; p < labels.Length; p++)
+        for (int p = 0; p < into.Length; p++)
         {
             int d = Math.Max(Math.Abs(frame[4 * p] - without[4 * p]), Math.Max(Math.Abs(frame[4 * p + 1] - without[4 * p + 1]), Math.Abs(frame[4 * p + 2] - without[4 * p + 2])));
-            if (d > 2 && labels[p] == 0) labels[p] = (byte)(i + 1);
+            if (d > 2 && into[p] == 0) into[p] = id;
         }
+    }
+    for (int i = 0; i < hazards.Count; i++)
+    {
+        Mark(hazards[i].obj.GetComponentsInChildren<Renderer>(), labels, (byte)(i + 1));
+        Mark(hazards[i].obj.GetComponentsInChildren<LongReach.Gameplay.HazardCue>(), cues, (byte)(i + 1));
         string cue = hazards[i].obj.GetComponentInChildren<LongReach.Gameplay.HazardCue>() is { } hc ? hc.pattern.ToString() : "none";
         Console.WriteLine($"{n}\t{i + 1}\t{hazards[i].lose}\t{hazards[i].obj.name}\t{cue}");
     }
@@ -120,6 +127,7 @@ bool Capture(Runtime rt, int n)
     for (int p = 0; p < labels.Length; p++)
     {
         mask[4 * p] = labels[p];
+        mask[4 * p + 1] = cues[p];
         mask[4 * p + 3] = 255;
     }
     return Save(frame, w, h, Path.Combine(outDir, $"{n}.png")) && Save(mask, w, h, Path.Combine(outDir, $"{n}-hazards.png"));

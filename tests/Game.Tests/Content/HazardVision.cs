@@ -77,16 +77,22 @@ public static class HazardVision
     /// the strongest contrast among the hazard's pixels within <see cref="EdgeDepth"/> of it, so a
     /// dark rim or a light one shows, and the edge is as visible as nine tenths of its outline are.
     /// </summary>
-    public static Edge Measure(double[] lum, byte[] labels, int width, int height, int id)
+    public static Edge Measure(double[] lum, byte[] labels, int width, int height, int id) => Measure(lum, labels, labels, width, height, id);
+
+    /// <summary>
+    /// Measures the part <paramref name="id"/> of <paramref name="parts"/> (a hazard's warning edge)
+    /// against the pixels around it that belong to no hazard at all in <paramref name="labels"/>.
+    /// </summary>
+    public static Edge Measure(double[] lum, byte[] parts, byte[] labels, int width, int height, int id)
     {
-        var outside = Outside(labels, width, height, id);
+        var outside = Outside(parts, width, height, id);
         var values = new List<double>();
         var around = new List<double>();
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
                 int p = y * width + x;
-                if (labels[p] != id || !OnOutline(outside, width, height, x, y)) continue;
+                if (parts[p] != id || !OnOutline(outside, width, height, x, y)) continue;
                 around.Clear();
                 for (int dy = -AroundDepth; dy <= AroundDepth; dy++)
                     for (int dx = -AroundDepth; dx <= AroundDepth; dx++)
@@ -106,7 +112,7 @@ public static class HazardVision
                         int qx = x + dx, qy = y + dy;
                         if (qx < 0 || qy < 0 || qx >= width || qy >= height) continue;
                         int q = qy * width + qx;
-                        if (labels[q] == id) best = Math.Max(best, Contrast(lum[q], bg));
+                        if (parts[q] == id) best = Math.Max(best, Contrast(lum[q], bg));
                     }
                 values.Add(best);
             }
