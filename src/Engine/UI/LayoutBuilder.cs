@@ -33,6 +33,8 @@ internal sealed class LayoutBuilder
     }
 
     private readonly List<Node> _nodes = new();
+    // The nodes with a fitter or a group: the only ones whose settings are compared at each request.
+    private readonly List<Node> _drivers = new();
     private bool[] _rectChanged = new bool[16];
     private Runtime? _runtime;
     private int _structure, _shape, _placement;
@@ -91,9 +93,12 @@ internal sealed class LayoutBuilder
     private void Collect(RectTransform root)
     {
         _nodes.Clear();
+        _drivers.Clear();
         // The root is placed by its canvas; only its group runs.
         _nodes.Add(new Node(root, null, root.sceneObject.GetComponent<LayoutGroup>(), -1));
         CollectChildren(root, 0);
+        foreach (var n in _nodes)
+            if (n.fitter != null || n.group != null) _drivers.Add(n);
     }
 
     private void CollectChildren(Transform node, int at)
@@ -157,9 +162,9 @@ internal sealed class LayoutBuilder
     private bool SettingsChanged()
     {
         bool changed = false;
-        for (int i = 0; i < _nodes.Count; i++)
+        for (int i = 0; i < _drivers.Count; i++)
         {
-            var n = _nodes[i];
+            var n = _drivers[i];
             if (n.fitter != null && n.fitter.TakeSettings()) changed = true;
             if (n.group != null && n.group.TakeSettings()) changed = true;
         }
