@@ -72,7 +72,7 @@ internal sealed class LayoutBuilder
                 // again at the next request (a fitter reads sizes its children's fitters set later in
                 // the same pass), until a pass changes nothing.
                 int structure = rt.structureStamp, shape = rt.shapeStamp, placement = rt.placementStamp;
-                Pass(structureChanged || settingsChanged || round > 0);
+                Pass(false);
                 _runtime = rt;
                 _structure = structure;
                 _shape = shape;
@@ -95,7 +95,7 @@ internal sealed class LayoutBuilder
         _nodes.Clear();
         _drivers.Clear();
         // The root is placed by its canvas; only its group runs.
-        _nodes.Add(new Node(root, null, root.sceneObject.GetComponent<LayoutGroup>(), -1));
+        _nodes.Add(new Node(root, null, root.interfaceParts.group, -1));
         CollectChildren(root, 0);
         foreach (var n in _nodes)
             if (n.fitter != null || n.group != null) _drivers.Add(n);
@@ -111,9 +111,9 @@ internal sealed class LayoutBuilder
             if (!obj.activeSelf || obj.isDestroyed) continue;
             if (child is RectTransform rt)
             {
-                var group = obj.GetComponent<LayoutGroup>();
-                group?.CollectElements(rt);
-                _nodes.Add(new Node(rt, obj.GetComponent<ContentSizeFitter>(), group, node is RectTransform ? at : -1));
+                var parts = rt.interfaceParts;
+                parts.group?.CollectElements(rt);
+                _nodes.Add(new Node(rt, parts.fitter, parts.group, node is RectTransform ? at : -1));
                 CollectChildren(child, _nodes.Count - 1);
             }
             else
@@ -124,8 +124,10 @@ internal sealed class LayoutBuilder
     }
 
     /// <summary>
-    /// One pass down the list. Fitters and groups always run (what they read is not all reported);
-    /// a rectangle's own step runs when it is dirty or its parent's rectangle changed, or in a full pass.
+    /// One pass down the list. Fitters and groups always run (what they read is not all reported, and
+    /// what they change marks the children they place); a rectangle's own step runs when it is dirty
+    /// (its fields or local position written, reparented, shown again) or its parent's rectangle
+    /// changed, or in a full pass (content without a runtime).
     /// </summary>
     private void Pass(bool full)
     {
