@@ -110,8 +110,9 @@ public class RopePointsSlopeBench
 /// (<see cref="LevelFrameBench"/>'s <c>drag</c>) with <see cref="colliders"/> more static colliders
 /// beside the playfield: a third of them hexagonal mesh obstacles, a third on the hazard layer, a
 /// third plain boxes; every tenth one is moved a little every frame (by code, as a tween would),
-/// as the level's moving props are. Target: at most linear; the slope (µs per collider) is read off
-/// the rows.
+/// as the level's moving props are; against the same objects without colliders (<see cref="kind"/>),
+/// so the difference is what the colliders cost. Target: at most linear; the slope (µs per
+/// collider) is read off the rows.
 /// </summary>
 [MemoryDiagnoser]
 public class ColliderSlopeBench
@@ -123,6 +124,10 @@ public class ColliderSlopeBench
 
     [Params(0, 100, 200, 400)]
     public int colliders;
+
+    /// <summary><c>colliders</c>: each extra object carries its collider; <c>objects</c>: the same objects without one (what the objects cost by themselves).</summary>
+    [Params("colliders", "objects")]
+    public string kind = "colliders";
 
     [GlobalSetup]
     public void Setup()
@@ -142,8 +147,10 @@ public class ColliderSlopeBench
             group.transform.position = new Vector3(x, y, row / 36 * 0.01f);
             var o = new SceneObject("Piece");
             o.transform.SetParent(group.transform, false);
-            switch (i % 3)
+            switch (kind == "objects" ? -1 : i % 3)
             {
+                case -1:
+                    break;
                 case 0:
                     o.layer = obstacle;
                     o.AddComponent<MeshFilter>().mesh = hexagon;
@@ -167,7 +174,7 @@ public class ColliderSlopeBench
         _a = GameStage.Screen(p);
         _b = GameStage.Screen(p + new Vector3(0.04f, 0.03f, 0));
         _stage.host.Step(60);
-        Console.WriteLine($"// {colliders} colliders added, {_movers.Count} of them moving; the scene has {_stage.host.runtime.GetModule<PhysicsModule>().colliderCount} in the world");
+        Console.WriteLine($"// {colliders} {kind} added, {_movers.Count} of them moving; the scene has {_stage.host.runtime.GetModule<PhysicsModule>().colliderCount} colliders in the world");
     }
 
     [Benchmark]

@@ -223,12 +223,17 @@ public class FreshAutoplayBench
 public class WindowMemoryBench
 {
     private readonly ProcessRunner _game = new(), _minimal = new();
-    private string _data = "";
+    private string _data = "", _program = "";
+
+    /// <summary><c>jit</c>: the plain build; <c>r2r</c>: the build players get (published at set-up).</summary>
+    [Params("jit", "r2r")]
+    public string build = "jit";
 
     [GlobalSetup]
     public void Setup()
     {
         if (WindowHost.FindDisplay() is { } reason) throw new InvalidOperationException(reason);
+        _program = build == "r2r" ? StartupBench.PublishReadyToRun() : ProcessRunner.Beside("LongReach.dll");
         _data = Path.Combine(Path.GetTempPath(), "lr-bench-rss-" + Guid.NewGuid().ToString("N"));
     }
 
@@ -236,13 +241,13 @@ public class WindowMemoryBench
     public void MinimalRaylib() => _minimal.Run(ProcessRunner.Beside("MinimalRaylib.dll"), "300");
 
     [Benchmark]
-    public void GameLevel() => _game.Run(ProcessRunner.Beside("LongReach.dll"), $"--level 3 --frames 300 --data-dir {_data}");
+    public void GameLevel() => _game.Run(_program, $"--level 3 --frames 300 --data-dir {_data}");
 
     [GlobalCleanup]
     public void Cleanup()
     {
         Console.WriteLine($"// minimal: {_minimal.MemorySummary()}");
-        Console.WriteLine($"// game: {_game.MemorySummary()}");
+        Console.WriteLine($"// game ({build}): {_game.MemorySummary()}");
         try { Directory.Delete(_data, true); } catch (IOException) { }
     }
 }

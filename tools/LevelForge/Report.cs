@@ -112,7 +112,8 @@ from the hand to its target; **margin**, the smallest gap (units) between the ha
 along the solution (none: no hazard); **straight**, what the straight drag at the nearest target does (`stopped`:
 an obstacle holds the hand up and nothing ends); **nudged**, what the hint does with its corner points moved 0.35
 units each way; **time**, game seconds from the level's start to the win along the hint. `docs/levels.json` holds the same
-data for tests; `docs/levels/curve.png` plots the scores and `docs/levels/sheet-*.png` show the first frames.
+data for tests; `docs/levels/curve.png` plots the scores and `docs/levels/sheet-*.png` show the first frames, with a grayscale
+twin each (`sheet-*-gray.png`: the hazards' warning edges, see `docs/colour-blind.md`).
 
 """);
         sb.Append("| level | kind | idea | character | targets | hazards | bends | detour | margin | straight | nudged | time |\n");

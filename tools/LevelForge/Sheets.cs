@@ -6,7 +6,8 @@ namespace LevelForge;
 
 /// <summary>
 /// Contact sheets: every level's first frame drawn by the game in a real window (under the given X
-/// display), fifty to a sheet, small enough to take in at once.
+/// display), fifty to a sheet, small enough to take in at once; each sheet has a grayscale twin
+/// (sheet-001-050-gray.png), to see the hazards as a print, or a player without colour vision, does.
 /// </summary>
 public static class Sheets
 {
@@ -42,7 +43,7 @@ public static class Sheets
         string outDir = Path.Combine(root, "docs", "levels");
         Directory.CreateDirectory(outDir);
         for (int first = 1; first <= 200; first += 50)
-            Tile(shots, first, Math.Min(first + 49, 200), Path.Combine(outDir, $"sheet-{first:000}-{first + 49:000}.png"));
+            Tile(shots, first, Math.Min(first + 49, 200), Path.Combine(outDir, $"sheet-{first:000}-{first + 49:000}"));
         Directory.Delete(shots, true);
         return failed.Count == 0 ? 0 : 1;
     }
@@ -66,7 +67,22 @@ public static class Sheets
             c.DrawImage(img0, new SKRect(x + 2, y + label, x + tw - 2, y + label + th - 2), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
         }
         using var img = surface.Snapshot();
-        using var data = img.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(path, data.ToArray());
+        using (var data = img.Encode(SKEncodedImageFormat.Png, 100)) File.WriteAllBytes(path + ".png", data.ToArray());
+        using var gray = SKSurface.Create(new SKImageInfo(img.Width, img.Height));
+        using (var paint = new SKPaint { ColorFilter = Grayscale() }) gray.Canvas.DrawImage(img, 0, 0, SKSamplingOptions.Default, paint);
+        using var grayImg = gray.Snapshot();
+        using (var data = grayImg.Encode(SKEncodedImageFormat.Png, 100)) File.WriteAllBytes(path + "-gray.png", data.ToArray());
     }
+
+    /// <summary>
+    /// The usual grayscale of image tools and printers: Rec. 601 luma of the encoded values, the same
+    /// conversion the hazard contrast check sees the levels in (tests/Game.Tests/Content/HazardVision.cs).
+    /// </summary>
+    public static SKColorFilter Grayscale() => SKColorFilter.CreateColorMatrix(
+    [
+        0.299f, 0.587f, 0.114f, 0, 0,
+        0.299f, 0.587f, 0.114f, 0, 0,
+        0.299f, 0.587f, 0.114f, 0, 0,
+        0, 0, 0, 1, 0,
+    ]);
 }

@@ -98,6 +98,7 @@ public sealed class WindowHost : IDisposable
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         if (_window.resizable) flags |= ConfigFlags.ResizableWindow;
         if (_window.hidden) flags |= ConfigFlags.HiddenWindow;
+        StartupTrace.Mark("window host opening");
         RaylibLog.Install();
         Raylib.SetConfigFlags(flags);
         var saved = _window.placementFile != null ? WindowPlacement.Load(runtime.fileSystem, _window.placementFile) : null;
@@ -105,7 +106,7 @@ public sealed class WindowHost : IDisposable
         int height = saved != null && !_window.sizeGiven ? saved.height : _options.screenHeight;
         // Opening the window takes a tenth of a second or more of waiting on the display and the GL
         // driver; the SVG renderer's first-use compilation runs beside it instead of in the first frame.
-        ThreadPool.UnsafeQueueUserWorkItem(static _ => SvgRaster.WarmUp(), null);
+        new Thread(SvgRaster.WarmUp) { IsBackground = true, Name = "svg warm-up" }.Start();
         StartupTrace.Mark("window opening");
         Raylib.InitWindow(width, height, _window.title);
         StartupTrace.Mark("window open");
@@ -202,7 +203,7 @@ public sealed class WindowHost : IDisposable
 
         Raylib.BeginDrawing();
         if (runtime.time.frameCount == 0) StartupTrace.Mark("first frame begins");
-        runtime.Frame(Raylib.GetFrameTime());
+        runtime.Frame(fixedFrameTime ?? Raylib.GetFrameTime());
         if (runtime.time.frameCount == 1) StartupTrace.Mark("first frame drawn");
         beforePresent?.Invoke();
         Raylib.EndDrawing();
@@ -210,6 +211,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Overrides the frame-rate target (0 = unlimited; benchmarks); null follows the app's target.</summary>
     public int? frameRateCap { get; set; }
+
+    /// <summary>Game seconds per frame whatever the real frame took (checks that need the same frame on a busy machine); null: the real frame time.</summary>
+    public float? fixedFrameTime { get; set; }
 
     /// <summary>Stops the audio device, frees GPU resources and closes the window.</summary>
     public void Close()

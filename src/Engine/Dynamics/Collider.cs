@@ -27,6 +27,7 @@ public abstract partial class Collider : Behaviour
     internal Body? ownBody;       // a static body of its own when no rigid body is found
     internal readonly List<Fixture> fixtures = new();
     internal int attachCheckedVersion = int.MinValue;
+    internal int attachCheckedStructure = int.MinValue; // the runtime's structure stamp when the rigid body was last looked for
     internal int ownSyncedVersion = int.MinValue;
     private int _syncedVersion = int.MinValue;
     private Affine2 _builtPose;

@@ -178,6 +178,9 @@ public sealed class PhysicsModule : RuntimeModule
                 if (c.ShapeOutOfDate()) SyncCollider(c);
                 else if (c.hasNotedBounds && c.notedLayer != c.sceneObject.layer) NoteChanged(c); // moved to another layer by code
             }
+            // A shape rebuilt above has the physics engine work its body's mass out again from the
+            // shapes: the step must run with the mass asked for.
+            for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].ApplyMassIfShapesChanged();
         }
     }
 
@@ -203,10 +206,15 @@ public sealed class PhysicsModule : RuntimeModule
         var t = c.transform;
         if (t.version != c.attachCheckedVersion)
         {
-            // Moved or re-parented: the nearest rigid body may have changed.
             c.attachCheckedVersion = t.version;
-            var rb = FindRigidbody(c);
-            if (rb != c.attached || c.body == null) { Attach(c, rb); return; }
+            // Only a change of parents anywhere can give a moved collider another rigid body (bodies
+            // that come or go re-attach every collider), so a plain move skips the walk up.
+            if (c.body == null || c.attachCheckedStructure != runtime.structureStamp)
+            {
+                c.attachCheckedStructure = runtime.structureStamp;
+                var rb = FindRigidbody(c);
+                if (rb != c.attached || c.body == null) { Attach(c, rb); return; }
+            }
         }
         if (c.ownBody != null)
         {
@@ -404,6 +412,7 @@ public sealed class PhysicsModule : RuntimeModule
         c.RemoveFixtures();
         if (c.attached != null && c.attached != rb) c.attached.colliders.Remove(c);
         c.attachCheckedVersion = c.transform.version;
+        c.attachCheckedStructure = runtime.structureStamp;
         if (rb != null)
         {
             if (c.ownBody != null)

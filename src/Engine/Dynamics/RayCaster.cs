@@ -81,7 +81,9 @@ internal sealed class RayCaster
     private float ReportNearest(Fixture f, AVec2 point, AVec2 normal, float fraction)
     {
         if (!Accept(f, out var c)) return -1f;
-        if (fraction < _bestFraction)
+        // Two colliders met at the very same distance: the one registered first wins, whatever order
+        // the world's tree reports them in (it changes as other things move).
+        if (fraction < _bestFraction || (fraction == _bestFraction && _best != null && c.id < _best.id))
         {
             _best = c;
             _bestPoint = point;

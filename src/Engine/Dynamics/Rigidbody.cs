@@ -244,6 +244,11 @@ public sealed class Rigidbody : Behaviour
 
     internal void OnFixturesChanged() => _massDirty = true;
 
+    internal void ApplyMassIfShapesChanged()
+    {
+        if (_massDirty) ApplyMass();
+    }
+
     /// <summary>The physics engine derives mass from the shapes (density 1); scale it to the asked mass.</summary>
     private void ApplyMass()
     {

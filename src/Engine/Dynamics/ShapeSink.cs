@@ -84,7 +84,7 @@ internal sealed class ShapeSink
         hull.Clear();
         if (points.Count == 0) return;
         points.Sort(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
-        // Weld near-duplicates (sorted neighbours are enough for exact and near-exact repeats).
+        // Weld repeats and near-repeats that the sort brings together.
         int w = 1;
         for (int i = 1; i < points.Count; i++)
             if (Vector2.DistanceSquared(points[i], points[w - 1]) > WeldDistance * WeldDistance) points[w++] = points[i];
@@ -105,6 +105,10 @@ internal sealed class ShapeSink
             }
             hull.RemoveAt(hull.Count - 1); // the last point starts the other chain
         }
+        // Near-repeats the sort kept apart (with points of almost the same x between them) meet as
+        // neighbours on the hull: one of each is left out there.
+        for (int i = hull.Count - 1; i >= 0 && hull.Count > 1; i--)
+            if (Vector2.DistanceSquared(hull[i], hull[(i + 1) % hull.Count]) <= WeldDistance * WeldDistance) hull.RemoveAt(i);
     }
 
     private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);

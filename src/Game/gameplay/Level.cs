@@ -86,6 +86,8 @@ public sealed class Level : Behaviour
             Hint.Show();
             tutorial?.Show();
         }
+        // Every hazard shows its kind by a warning edge as well as by its colours.
+        HazardCue.MarkHazards(sceneObject);
         BeState();
     }
 

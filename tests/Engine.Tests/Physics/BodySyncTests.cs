@@ -71,20 +71,36 @@ public class BodySyncTests
 
     [Theory]
     [MemberData(nameof(QueryTimings))]
-    public void Ray_casts_see_objects_moved_by_code(string name, RigidbodyType? body, bool autoSync, bool seenAtOnce)
+    public void Queries_see_objects_moved_by_code(string name, RigidbodyType? body, bool autoSync, bool seenAtOnce)
     {
         using var f = new PhysicsFixture();
         var o = PhysicsFixture.Box("Block", new Vector2(0, 5), Vector2.One, "Obstacle");
-        if (body is { } t) PhysicsFixture.Body(o, t);
+        var rb = body is { } t ? PhysicsFixture.Body(o, t) : null;
         f.StepPhysics();
         Phys.autoSyncTransforms = autoSync;
-        o.transform.position = new Vector3(5, 5, 0); // as a tween would
         int mask = PhysicsFixture.Mask("Obstacle");
-        Assert.True(Phys.Raycast(new Vector3(5, 0, 0), Vector3.UnitY, out _, 10f, mask) == seenAtOnce, name + " (before the step)");
+        var buffer = new Collider[2];
+        // Moved again before each kind of query (as a tween would), so each must sync for itself.
+        var queries = new (string kind, Func<float, bool> sees)[]
+        {
+            ("point", x => Phys.OverlapPoint(new Vector3(x, 5, 0), mask) != null),
+            ("area", x => Phys.OverlapAreaNonAlloc(new Vector3(x - 0.1f, 4.9f, 0), new Vector3(x + 0.1f, 5.1f, 0), buffer, mask) == 1),
+            ("ray", x => Phys.Raycast(new Vector3(x, 0, 0), Vector3.UnitY, out _, 10f, mask)),
+        };
+        float at = 0;
+        foreach (var (kind, sees) in queries)
+        {
+            at += 5;
+            o.transform.position = new Vector3(at, 5, 0);
+            Assert.True(sees(at) == seenAtOnce, $"{name}: {kind} query at the new place before the step");
+        }
         Assert.True(Phys.Raycast(new Vector3(0, 0, 0), Vector3.UnitY, out _, 10f, mask) == !seenAtOnce, name + " (old place before the step)");
+        // The body reports where it is in the world, not where its transform has been put.
+        if (rb != null) Assert.Equal(seenAtOnce ? at : 0f, rb.position.X, 4);
         f.StepPhysics();
-        Assert.True(Phys.Raycast(new Vector3(5, 0, 0), Vector3.UnitY, out var h, 10f, mask), name + " (after the step)");
+        Assert.True(Phys.Raycast(new Vector3(at, 0, 0), Vector3.UnitY, out var h, 10f, mask), name + " (after the step)");
         Assert.Equal(4.5f, h.distance, 3);
+        if (rb != null) Assert.Equal(at, rb.position.X, 4);
         Assert.False(Phys.Raycast(new Vector3(0, 0, 0), Vector3.UnitY, out _, 10f, mask), name + " (old place after the step)");
     }
 

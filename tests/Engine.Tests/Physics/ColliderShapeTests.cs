@@ -201,18 +201,29 @@ public sealed class ColliderShapeTests : IDisposable
         Assert.Equal(9.5f, Down(-0.5f)!.Value, 3); // the left lobe is 1 high at x -0.5, not the hull's 2
     }
 
-    [Fact]
-    public void A_sliver_without_area_is_left_out_with_one_warning()
+    public static TheoryData<string, Func<SceneObject, Collider>> Slivers => new()
+    {
+        { "flat polygon", o => { var p = o.AddComponent<PolygonCollider>(); p.points = new Vector2[] { new(-1, 0), new(0, 0), new(1, 0) }; return p; } },
+        { "polygon too thin for any area", o => { var p = o.AddComponent<PolygonCollider>(); p.points = new Vector2[] { new(-1, 0), new(1, 0), new(0, 1e-7f) }; return p; } },
+        { "circle of radius 0", o => { var c = o.AddComponent<CircleCollider>(); c.radius = 0; return c; } },
+        { "circle of radius NaN", o => { var c = o.AddComponent<CircleCollider>(); c.radius = float.NaN; return c; } },
+        { "box without width", o => { var b = o.AddComponent<BoxCollider>(); b.size = new Vector2(0, 2); return b; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Slivers))]
+    public void A_piece_without_area_is_left_out_with_one_warning(string name, Func<SceneObject, Collider> make)
     {
         var o = Obstacle("Flat", Vector3.Zero);
-        var p = o.AddComponent<PolygonCollider>();
-        p.points = new Vector2[] { new(-1, 0), new(0, 0), new(1, 0) };
+        make(o);
         _f.StepPhysics();
         _f.StepPhysics();
-        p.offset = new Vector2(0, 1); // rebuilt, still flat: not reported again
+        o.transform.localScale = new Vector3(1, 2, 1); // rebuilt, still without area: not reported again
         _f.StepPhysics();
         Assert.Null(Down(0));
-        Assert.Single(_log, l => l.level == LogLevel.Warning && l.message.Contains("'Flat'") && l.message.Contains("without area"));
+        Assert.Null(Phys.OverlapPoint(Vector3.Zero));
+        Assert.True(_log.Count(l => l.level == LogLevel.Warning && l.message.Contains("'Flat'") && l.message.Contains("without area")) == 1,
+            $"{name}: {string.Join(" | ", _log.Select(l => l.message))}");
     }
 
     private static Mesh Square(float half = 0.5f) => Mesh.FromConvexPolygon(new[] { new Vector2(-half, -half), new Vector2(half, -half), new Vector2(half, half), new Vector2(-half, half) });
@@ -302,6 +313,25 @@ public sealed class ColliderShapeTests : IDisposable
         _f.StepPhysics();
         Assert.True(Down(0) == distance, $"{name}: {Down(0)}");
         Assert.Single(_log, l => l.level == level && l.message.StartsWith("MeshCollider on 'Piece': ") && l.message.Contains(message));
+    }
+
+    [Fact]
+    public void RefreshShape_on_a_collider_out_of_the_world_waits_until_it_joins()
+    {
+        var o = Obstacle("Later", Vector3.Zero);
+        o.SetActive(false);
+        var box = o.AddComponent<BoxCollider>();
+        box.RefreshShape(); // never in the world yet
+        o.SetActive(true);
+        _f.StepPhysics();
+        Assert.Equal(9.5f, Down(0)!.Value, 3);
+        box.enabled = false;
+        box.size = new Vector2(1, 3);
+        box.RefreshShape(); // out of the world again
+        Assert.Null(Down(0));
+        box.enabled = true;
+        _f.StepPhysics();
+        Assert.Equal(8.5f, Down(0)!.Value, 3);
     }
 
     [Fact]

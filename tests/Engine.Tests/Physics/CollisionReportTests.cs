@@ -233,6 +233,24 @@ public class CollisionReportTests
     }
 
     [Fact]
+    public void Two_triggers_that_meet_are_one_pair_and_each_still_hears_every_body_inside_it()
+    {
+        using var f = new PhysicsFixture();
+        var log = new List<string>();
+        // Bodies inside a static trigger zone, and a trigger on a body lying on body C (joined before the
+        // zone, so the pair of triggers is met first from the sensor's side).
+        foreach (var (name, x, y) in new[] { ("A", -1f, 1f), ("B", 0f, 1f), ("C", 1f, 1f), ("D", -1f, 0f), ("E", 1f, 0f) })
+            PhysicsFixture.Body(PhysicsFixture.Circle(name, new Vector2(x, y), 0.3f), RigidbodyType.Kinematic);
+        var sensor = PhysicsFixture.Circle("Sensor", new Vector2(1, 1), 0.3f, trigger: true);
+        PhysicsFixture.Body(sensor, RigidbodyType.Kinematic);
+        sensor.AddComponent<EventRecorder>().log = log;
+        var zone = PhysicsFixture.Box("Zone", Vector2.Zero, new Vector2(4, 4), trigger: true);
+        zone.AddComponent<EventRecorder>().log = log;
+        f.StepPhysics(2);
+        Assert.Equal(new[] { "Sensor:enter:C", "Sensor:enter:Zone", "Zone:enter:A", "Zone:enter:B", "Zone:enter:C", "Zone:enter:D", "Zone:enter:E", "Zone:enter:Sensor" }, log.Order());
+    }
+
+    [Fact]
     public void A_collider_leaving_the_world_ends_only_its_own_contacts()
     {
         using var f = new PhysicsFixture();

@@ -123,6 +123,35 @@ public class ContactTests
         Assert.True(expectedLog.SequenceEqual(log), $"{name}: got [{string.Join(", ", log)}]");
     }
 
+    public static TheoryData<string, bool, bool, float> ShapePairs => new()
+    {
+        // case, trigger is a circle (else a box), other is a circle (else a box turned 45°),
+        // the other's distance along the diagonal where only the bounding boxes still overlap
+        { "circle trigger, circle", true, true, 1.2f },
+        { "circle trigger, box", true, false, 1.3f },
+        { "box trigger, circle", false, true, 1.45f },
+        { "box trigger, box", false, false, 1.6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapePairs))]
+    public void Trigger_overlaps_follow_the_shapes_not_their_boxes(string name, bool triggerCircle, bool otherCircle, float nearMiss)
+    {
+        using var f = new PhysicsFixture();
+        var log = new List<string>();
+        // The trigger: a circle of radius 1 or a 2 × 2 box at the origin; the other: a circle of radius 0.5 or a 1 × 1 diamond.
+        var zone = triggerCircle ? PhysicsFixture.Circle("Zone", Vector2.Zero, 1f, trigger: true) : PhysicsFixture.Box("Zone", Vector2.Zero, new Vector2(2, 2), trigger: true);
+        zone.AddComponent<EventRecorder>().log = log;
+        var other = otherCircle ? PhysicsFixture.Circle("Other", new Vector2(nearMiss, nearMiss), 0.5f) : PhysicsFixture.Box("Other", new Vector2(nearMiss, nearMiss), Vector2.One);
+        other.transform.eulerAngles = new Vector3(0, 0, 45);
+        PhysicsFixture.Body(other, RigidbodyType.Kinematic);
+        f.StepPhysics(2);
+        Assert.True(log.Count == 0, $"{name}: only the boxes overlap, yet [{string.Join(", ", log)}]");
+        other.transform.position = new Vector3(0.5f, 0.5f, 0);
+        f.StepPhysics();
+        Assert.True(log.SequenceEqual(new[] { "Zone:enter:Other" }), $"{name}: [{string.Join(", ", log)}]");
+    }
+
     [Fact]
     public void A_body_steered_into_a_wall_is_stopped_and_both_sides_hear_one_contact()
     {
@@ -172,6 +201,13 @@ public class ContactTests
         rb.velocity = new Vector3(3, 0, 0);
         f.StepPhysics(3);
         Assert.Equal(new[] { "Hand:collide:Wall", "Hand:collide:Wall" }, log);
+        // Off and on again within one frame, still pressed against the wall: a new contact too.
+        f.StepPhysics(3);
+        collider.enabled = false;
+        collider.enabled = true;
+        rb.velocity = new Vector3(3, 0, 0);
+        f.StepPhysics(3);
+        Assert.Equal(new[] { "Hand:collide:Wall", "Hand:collide:Wall", "Hand:collide:Wall" }, log);
     }
 
     [Fact]

@@ -116,6 +116,27 @@ public class MovedColliderTests : IDisposable
     }
 
     [Fact]
+    public void A_collider_taken_out_of_a_body_stays_behind_when_the_body_moves_and_one_put_in_goes_with_it()
+    {
+        var carrier = new SceneObject("Carrier");
+        PhysicsFixture.Body(carrier, RigidbodyType.Kinematic);
+        var leaving = PhysicsFixture.Box("Leaving", Vector2.Zero, Vector2.One);
+        leaving.transform.SetParent(carrier.transform);
+        var joining = PhysicsFixture.Box("Joining", new Vector2(-5, 0), Vector2.One);
+        _f.StepPhysics();
+        Assert.Same(carrier, leaving.GetComponent<BoxCollider>()!.bodyObject);
+        leaving.transform.SetParent(null);
+        joining.transform.SetParent(carrier.transform);
+        // Moved after the change of parents, each collider is where its own hierarchy says.
+        carrier.transform.position = new Vector3(10, 0, 0);
+        Assert.True(HitsAt(0), "the box taken out went with the body");
+        Assert.True(HitsAt(5), "the box put in stayed behind");
+        Assert.False(HitsAt(-5) || HitsAt(10));
+        Assert.Same(carrier, joining.GetComponent<BoxCollider>()!.bodyObject);
+        Assert.Same(leaving, leaving.GetComponent<BoxCollider>()!.bodyObject);
+    }
+
+    [Fact]
     public void A_collider_moved_and_then_disabled_or_destroyed_is_found_nowhere()
     {
         var s = new Scene(_f);

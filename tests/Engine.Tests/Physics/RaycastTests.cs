@@ -181,6 +181,9 @@ public class RaycastTests
         }
         Assert.True(Phys.Raycast(new Vector3(14, 0, 0), -Vector3.UnitX, out var mouth, 10f, mask));
         Assert.Equal(4.5f, mouth.distance, 3); // through the mouth to the inner wall at x 9.5
+        // A ray along the lower arm into the back passes several pieces of the C: listed once, where it enters.
+        var through = Phys.RaycastAll(new Vector3(14, -0.75f, 0), -Vector3.UnitX, 10f, mask);
+        Assert.Equal(3f, Assert.Single(through).distance, 3);
     }
 }
 
@@ -228,6 +231,8 @@ public class OverlapAreaTests
         var results = new Collider[room];
         int n = Phys.OverlapAreaNonAlloc(new Vector3(a, 0), new Vector3(b, 0), results, Layers.GetMask(layers), triggers);
         var names = results.Take(n).Select(c => c.sceneObject.name).Order().ToArray();
+        // The same buffer again: what the last query left in it changes nothing.
+        Assert.Equal(n, Phys.OverlapAreaNonAlloc(new Vector3(a, 0), new Vector3(b, 0), results, Layers.GetMask(layers), triggers));
         if (expected.Length > 0 && expected[0] == "?")
         {
             Assert.True(n == expected.Length && names.Distinct().Count() == n, $"{name}: {string.Join(", ", names)}");

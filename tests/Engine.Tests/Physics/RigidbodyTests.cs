@@ -137,6 +137,68 @@ public class RigidbodyTests
         rb.AddForce(new Vector3(3, 0, 0), ForceMode.Impulse);
         f.StepPhysics();
         Assert.Equal(3f, rb.velocity.X, 4);
+        Assert.True(MathF.Abs(rb.body!.Inertia - 0.5f * 0.3f * 0.3f) < 1e-5f, $"turns like a disc of mass 1: {rb.body.Inertia}");
+    }
+
+    [Fact]
+    public void A_body_placed_at_once_by_a_move_then_moved_by_code_stays_where_the_code_put_it()
+    {
+        using var f = new PhysicsFixture();
+        int mask = PhysicsFixture.Mask("Default");
+        // A static body is placed at once; so is one whose component is switched off (it has no body then).
+        var wall = PhysicsFixture.Box("Wall", Vector2.Zero, new Vector2(1, 2));
+        var wallBody = PhysicsFixture.Body(wall, RigidbodyType.Static);
+        var crate = PhysicsFixture.Box("Crate", new Vector2(0, 10), Vector2.One);
+        var crateBody = PhysicsFixture.Body(crate, RigidbodyType.Kinematic);
+        f.StepPhysics();
+        crateBody.enabled = false;
+        foreach (var (rb, y) in new[] { (wallBody, 0f), (crateBody, 10f) })
+        {
+            rb.MovePosition(new Vector3(3, y, 0));
+            rb.MoveRotation(MathUtil.Euler(0, 0, 90));
+            Assert.Equal(new Vector3(3, y, 0), rb.transform.position);
+            rb.transform.position = new Vector3(6, y, 0);
+            rb.transform.rotation = Quaternion.Identity;
+        }
+        crateBody.enabled = true;
+        f.StepPhysics(2);
+        foreach (var (rb, y) in new[] { (wallBody, 0f), (crateBody, 10f) })
+        {
+            Assert.Equal(new Vector3(6, y, 0), rb.transform.position);
+            Assert.Equal(6f, rb.position.X, 4);
+            Assert.True(Phys.Raycast(new Vector3(6, y + 5, 0), -Vector3.UnitY, out var h, 10f, mask), rb.sceneObject.name);
+            Assert.Equal(rb.sceneObject.name == "Wall" ? 4f : 4.5f, h.distance, 3); // upright again
+        }
+    }
+
+    public static TheoryData<string, Action<Rigidbody>> MassResets => new()
+    {
+        // case, a change after which the physics engine works the mass out again from the shapes
+        { "the collider is resized", rb => rb.GetComponent<BoxCollider>()!.size = new Vector2(1, 1.5f) },
+        { "the object is scaled", rb => rb.transform.localScale = new Vector3(2, 1, 1) },
+        { "it turns kinematic and back", rb => rb.isKinematic = !rb.isKinematic },
+        { "its rotation is frozen", rb => rb.freezeRotation = true },
+        { "a second collider joins", rb => { var c = new SceneObject("Extra"); c.transform.SetParent(rb.transform, false); c.AddComponent<CircleCollider>(); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(MassResets))]
+    public void The_mass_asked_for_holds_through_every_step_after_shape_and_type_changes(string name, Action<Rigidbody> change)
+    {
+        using var f = new PhysicsFixture();
+        var rb = PhysicsFixture.Body(PhysicsFixture.Box("Crate", Vector2.Zero, Vector2.One));
+        rb.mass = 4f;
+        bool kinematicFirst = name.Contains("kinematic");
+        rb.isKinematic = kinematicFirst;
+        f.StepPhysics();
+        change(rb);
+        // A force of 4 over the next step: 4 / 4 × dt gained, whatever the shapes now weigh at density 1.
+        rb.AddForce(new Vector3(4, 0, 0));
+        f.StepPhysics();
+        if (!kinematicFirst) Assert.True(MathF.Abs(rb.velocity.X - Dt) < 1e-5f, $"{name}: gained {rb.velocity.X}, expected {Dt}");
+        rb.velocity = Vector3.Zero;
+        rb.AddForce(new Vector3(4, 0, 0), ForceMode.Impulse);
+        Assert.True(MathF.Abs(rb.velocity.X - 1f) < 1e-5f, $"{name}: an impulse of 4 gave {rb.velocity.X}, expected 1");
     }
 
     [Fact]
@@ -297,8 +359,9 @@ public class RigidbodyTests
         }
         Assert.Equal(60f, paddle.transform.eulerAngles.Z, 2);
         Assert.True(ball.transform.position.Y > 1f, $"the paddle swung the ball up: {ball.transform.position}");
-        // Turning at about 5 rad/s, the paddle can give the ball no more than a few units a second.
-        Assert.True(ball.GetComponent<Rigidbody>()!.velocity.Length() < 12f, $"{ball.GetComponent<Rigidbody>()!.velocity}");
+        // Turning at 5 rad/s, the paddle's face where the ball sits moves at about 7 units a second:
+        // the ball is batted away at about that (not merely pushed out of the paddle after each turn).
+        Assert.InRange(ball.GetComponent<Rigidbody>()!.velocity.Length(), 3f, 12f);
     }
 
     [Fact]
