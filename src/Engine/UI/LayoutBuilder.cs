@@ -87,9 +87,6 @@ internal sealed class LayoutBuilder
         }
     }
 
-    /// <summary>Forgets the kept pass (the next request lays out in full).</summary>
-    public void Invalidate() => _valid = false;
-
     private void Collect(RectTransform root)
     {
         _nodes.Clear();
