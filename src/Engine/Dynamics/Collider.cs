@@ -67,7 +67,7 @@ public abstract partial class Collider : Behaviour
     /// <summary>Builds the shapes again now (after changing a mesh's vertices in place, for example).</summary>
     public void RefreshShape()
     {
-        _built = false;
+        // Out of the world it is built anew when it joins.
         if (module != null && body != null) Sync(body, force: true);
     }
 
@@ -98,9 +98,8 @@ public abstract partial class Collider : Behaviour
     {
         if (body != target)
         {
-            RemoveFixtures();
+            RemoveFixtures(); // which has it built again below, on the new body
             body = target;
-            force = true;
         }
         var t = transform;
         if (!force && _built && t.version == _syncedVersion && _builtTrigger == isTrigger && !ShapeFieldsChanged()) return;
@@ -166,13 +165,7 @@ public abstract partial class Collider : Behaviour
                 if (f.Body == body) body.Remove(f);
         }
         fixtures.Clear();
-        _built = false;
+        _built = false; // without its pieces it is built again at its next sync
         if (attached != null) attached.OnFixturesChanged();
-    }
-
-    internal void ResetSyncState()
-    {
-        _built = false;
-        _syncedVersion = int.MinValue;
     }
 }

@@ -313,7 +313,6 @@ public sealed class PhysicsModule : RuntimeModule
         c.attached = null;
         c.attachCheckedVersion = int.MinValue;
         c.ownSyncedVersion = int.MinValue;
-        c.ResetSyncState();
         c.transform.changeWatchers++;
         _newColliders.Add(c);
     }
@@ -423,25 +422,18 @@ public sealed class PhysicsModule : RuntimeModule
             if (c.attached != rb) rb.colliders.Add(c);
             c.attached = rb;
             SyncBodyFromTransform(rb);
-            c.Sync(rb.body!, force: true);
+            c.Sync(rb.body!); // its pieces were just removed, so it is built on the body anew
             return;
         }
         c.attached = null;
+        // A collider that has a body of its own already sits on it, so it is never attached again
+        // here: the body is new.
         var t = c.transform;
         var p = t.position;
-        var pos = new AVec2(p.X, p.Y);
-        float angle = PlaneMath.AngleOf(t.rotation);
-        if (c.ownBody == null)
-        {
-            c.ownBody = world.CreateBody(pos, angle, BodyType.Static);
-            c.ownBody.Tag = c;
-        }
-        else
-        {
-            c.ownBody.SetTransform(ref pos, angle);
-        }
+        c.ownBody ??= world.CreateBody(new AVec2(p.X, p.Y), PlaneMath.AngleOf(t.rotation), BodyType.Static);
+        c.ownBody.Tag = c;
         c.ownSyncedVersion = t.version;
-        c.Sync(c.ownBody, force: true);
+        c.Sync(c.ownBody);
     }
 
     // ---- contacts and triggers ----

@@ -57,7 +57,7 @@ public sealed class PolygonCollider : Collider
             result.Add(pts.Select(p => p + offset).ToArray());
             return result;
         }
-        if (!v.IsCounterClockWise()) v.Reverse();
+        // Either winding: the partition puts the corners in the order it needs itself.
         try
         {
             foreach (var piece in Triangulate.ConvexPartition(v, TriangulationAlgorithm.Earclip, true, 0.001f, false))

@@ -18,6 +18,9 @@ internal sealed class ShapeSink
     /// <summary>Corners closer than this (in world units) are one corner.</summary>
     private const float WeldDistance = 0.001f;
 
+    /// <summary>Grid the hull's points are snapped to (far below the weld distance).</summary>
+    private const float SnapStep = 1e-5f;
+
     /// <summary>Pieces with a smaller area are dropped (a flat sliver cannot be a polygon).</summary>
     private const float MinArea = 1e-6f;
 
@@ -83,6 +86,10 @@ internal sealed class ShapeSink
     {
         hull.Clear();
         if (points.Count == 0) return;
+        // Coordinates a hair apart (a turned vertex's 6e-17 for 0) sort one way and lie the other,
+        // which folds the chain back on itself and drops a corner: snap them to a fine grid first.
+        for (int i = 0; i < points.Count; i++)
+            points[i] = new Vector2(MathF.Round(points[i].X / SnapStep) * SnapStep, MathF.Round(points[i].Y / SnapStep) * SnapStep);
         points.Sort(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
         // Weld repeats and near-repeats that the sort brings together.
         int w = 1;

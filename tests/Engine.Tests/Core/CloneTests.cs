@@ -9,11 +9,11 @@ namespace LongReach.Engine.Tests.Core;
 /// </summary>
 public class CloneTests
 {
-    /// <summary>A record holding a reference two structs deep.</summary>
+    /// <summary>A record whose references sit only inside records nested in it.</summary>
     [Serializable]
     public struct CloneSpan
     {
-        public TplKind kind;
+        public TplPoint start;
         public TplPoint end;
     }
 
@@ -54,7 +54,7 @@ public class CloneTests
         probe.corners = [new(1, 2, 3)];
         probe.point = new TplPoint { x = 5, at = child };
         probe.points = [new TplPoint { x = 1, at = child }, new TplPoint { x = 2, at = outside }];
-        probe.spans = [new CloneSpan { kind = TplKind.Slow, end = new TplPoint { x = 6, at = child } }];
+        probe.spans = [new CloneSpan { start = new TplPoint { x = 5, at = outside }, end = new TplPoint { x = 6, at = child } }];
         probe.pointList = [new TplPoint { x = 3, at = original }];
         probe.nested = [[7, 8]];
         probe.runtimeOnly = new Dictionary<string, int> { ["a"] = 1 };
@@ -88,7 +88,8 @@ public class CloneTests
         Assert.Same(outside, c.points[1].at);
         Assert.Same(copy, c.pointList[0].at);
         Assert.NotSame(probe.spans, c.spans);
-        Assert.Equal((TplKind.Slow, 6), (c.spans[0].kind, c.spans[0].end.x));
+        Assert.Equal((5, 6), (c.spans[0].start.x, c.spans[0].end.x));
+        Assert.Same(outside, c.spans[0].start.at);
         Assert.Same(childCopy, c.spans[0].end.at);
         Assert.NotSame(probe.nested[0], c.nested[0]);
         Assert.Equal([7, 8], c.nested[0]);

@@ -251,6 +251,18 @@ public class CollisionReportTests
     }
 
     [Fact]
+    public void A_pair_of_colliders_is_one_pair_either_way_round_and_needs_both()
+    {
+        using var f = new PhysicsFixture();
+        var (a, b, c) = (PhysicsFixture.Box("A", Vector2.Zero, Vector2.One), PhysicsFixture.Box("B", Vector2.One, Vector2.One), PhysicsFixture.Box("C", -Vector2.One, Vector2.One));
+        var (ca, cb, cc) = (a.GetComponent<BoxCollider>()!, b.GetComponent<BoxCollider>()!, c.GetComponent<BoxCollider>()!);
+        Assert.Equal(new ColliderPair(ca, cb), new ColliderPair(cb, ca));
+        // Contacts of one collider with two others are two pairs, also when their hashes meet.
+        Assert.False(new ColliderPair(ca, cb).Equals(new ColliderPair(ca, cc)));
+        Assert.False(new ColliderPair(ca, cc).Equals(new ColliderPair(cb, cc)));
+    }
+
+    [Fact]
     public void A_collider_leaving_the_world_ends_only_its_own_contacts()
     {
         using var f = new PhysicsFixture();

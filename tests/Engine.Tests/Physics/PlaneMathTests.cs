@@ -16,6 +16,8 @@ public class PlaneMathTests
         { "past half a turn", MathUtil.Euler(0, 0, 200), -160f },
         { "tilted about its own x, then turned", MathUtil.Euler(0, 0, 30) * MathUtil.Euler(40, 0, 0), 30f },
         { "a tilt after the turn foreshortens it", MathUtil.Euler(40, 0, 30), 23.8587f },
+        // x onto y, y onto z: the x axis still lies in the plane (the y axis would say -90°).
+        { "a third of a turn about the cube's diagonal", Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.One), MathF.Tau / 3), 90f },
         // x axis turned onto z: the y axis tells the turn instead.
         { "x axis out of the plane", MathUtil.Euler(0, 0, 60) * MathUtil.Euler(0, -90, 0), 60f },
         { "x axis out of the plane the other way", MathUtil.Euler(0, 0, -45) * MathUtil.Euler(0, 90, 0), -45f },

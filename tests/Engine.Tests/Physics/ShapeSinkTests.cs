@@ -9,9 +9,12 @@ public class ShapeSinkTests
 {
     private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
 
+    // A hair off: within the weld distance, or the rounding a turned or scaled vertex carries (6e-17 for 0).
+    private static readonly Gen<float> GenJitter = Gen.OneOf(Gen.Float[-1e-4f, 1e-4f], Gen.OneOf(0f, 6e-17f, -4.4e-8f, 1e-9f, -2e-6f));
+
     // Points on a coarse grid (so repeats, near-repeats and collinear runs are common), in any order.
     private static readonly Gen<List<Vector2>> GenPoints =
-        Gen.Select(Gen.Int[-4, 4], Gen.Int[-4, 4], Gen.Float[-1e-4f, 1e-4f], (x, y, jitter) => new Vector2(x * 0.5f + jitter, y * 0.5f))
+        Gen.Select(Gen.Int[-4, 4], Gen.Int[-4, 4], GenJitter, GenJitter, (x, y, jx, jy) => new Vector2(x * 0.5f + jx, y * 0.5f + jy))
             .List[0, 14];
 
     [Fact]
