@@ -65,7 +65,11 @@ public sealed class PublishedBuildTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", runtime, "--artifacts-path", Path.Combine(_scratch, "build-" + runtime), "-o", output, "-nologo" })
+        // The shipped build precompiles the game and the runtime's libraries as one image; that step
+        // alone recompiles the whole runtime (minutes on a busy machine) and changes only how the code
+        // is precompiled, not what the folder holds or how the program finds its content. Here the
+        // game is precompiled on its own (StartupBench measures the composite build).
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", runtime, "-p:PublishReadyToRunComposite=false", "--artifacts-path", Path.Combine(_scratch, "build-" + runtime), "-o", output, "-nologo" })
             start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var outText = p.StandardOutput.ReadToEndAsync();
