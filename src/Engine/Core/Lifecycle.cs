@@ -50,6 +50,7 @@ internal static class Lifecycle
         if (now == obj.activeInHierarchyCached) return;
         obj.activeInHierarchyCached = now;
         obj.runtime!.structureStamp++;
+        if (now) obj.transform.MarkLayoutDirty();
         changed.Add(obj);
         foreach (var child in obj.transform.children) Mark(child.sceneObject, now, changed);
     }
@@ -107,6 +108,7 @@ internal static class Lifecycle
     private static void MarkInactive(SceneObject obj)
     {
         obj.activeInHierarchyCached = false;
+        obj.transform.MarkLayoutDirty();
         if (obj.runtime != null) obj.runtime.structureStamp++;
         foreach (var child in obj.transform.children) MarkInactive(child.sceneObject);
     }
@@ -188,6 +190,7 @@ internal static class Lifecycle
         c.isDestroyed = true;
         c.isDestroyPending = false;
         obj.components.Remove(c);
+        obj.componentsVersion++;
         if (obj.runtime != null) obj.runtime.structureStamp++;
     }
 
@@ -235,6 +238,7 @@ internal static class Lifecycle
     private static void MarkDestroyed(SceneObject obj)
     {
         if (obj.runtime != null) obj.runtime.structureStamp++;
+        obj.componentsVersion++;
         obj.isDestroyed = true;
         obj.isDestroyPending = false;
         foreach (var c in obj.components)

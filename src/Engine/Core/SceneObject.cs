@@ -9,6 +9,9 @@ namespace LongReach.Engine.Core;
 public sealed class SceneObject : EngineObject
 {
     internal readonly List<Component> components = new();
+
+    /// <summary>Grows whenever a component is added or removed, so lookups kept by type know when to look again.</summary>
+    internal int componentsVersion;
     private bool _activeSelf = true;
     internal bool activeInHierarchyCached;
 
@@ -61,6 +64,7 @@ public sealed class SceneObject : EngineObject
         if (_activeSelf == value) return;
         _activeSelf = value;
         if (runtime != null) runtime.structureStamp++;
+        transform.MarkLayoutDirty();
         Lifecycle.RefreshActive(this);
     }
 
@@ -85,6 +89,7 @@ public sealed class SceneObject : EngineObject
     {
         c.Attach(this);
         components.Add(c);
+        componentsVersion++;
         if (runtime != null) runtime.structureStamp++;
     }
 

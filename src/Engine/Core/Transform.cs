@@ -59,7 +59,7 @@ public class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; LocalPositionSet(); MarkDirty(); }
+        set { _localPosition = value; MarkLayoutDirty(); MarkDirty(); }
     }
 
     public Quaternion localRotation
@@ -258,6 +258,7 @@ public class Transform : Component
     private void HierarchyChanged()
     {
         SetInInterface(_isInterfaceRect || (_parent?.inInterface ?? false));
+        MarkLayoutDirty();
         if (sceneObjectOrNull?.runtime is { } rt)
         {
             rt.structureStamp++;
@@ -275,14 +276,18 @@ public class Transform : Component
     internal void CopyLocalFrom(Transform other)
     {
         _localPosition = other._localPosition;
-        LocalPositionSet();
+        MarkLayoutDirty();
         _localRotation = other._localRotation;
         _localScale = other._localScale;
         MarkDirty();
     }
 
-    /// <summary>The local position was written (interface rectangles then take the move over in their next layout).</summary>
-    private protected virtual void LocalPositionSet() { }
+    /// <summary>
+    /// The local position was written, the parent changed or the object became active: an interface
+    /// rectangle then runs its own layout step in the next pass (it takes a move over, or finds its
+    /// place under a parent that may have changed meanwhile).
+    /// </summary>
+    internal virtual void MarkLayoutDirty() { }
 
     protected void MarkDirty()
     {

@@ -51,6 +51,11 @@ internal sealed class CanvasWalk
         /// may lie outside the outer one.)
         /// </summary>
         public int end;
+        /// <summary>
+        /// Of an element: whether a ray cast must test its clip itself. Not when no mask is above it,
+        /// nor when the mask above it has no other mask within (the cast tested that clip at its start).
+        /// </summary>
+        public bool testsClip;
     }
 
     private Node[] _nodes = new Node[16];
@@ -107,6 +112,7 @@ internal sealed class CanvasWalk
         _geometry++;
         _toScreen = toScreen;
         Walk(canvas, canvas.transform, -1);
+        MarkClipTests();
         _built = rt != null;
         _runtime = rt;
         if (rt != null)
@@ -121,7 +127,9 @@ internal sealed class CanvasWalk
     {
         var obj = node.sceneObject;
         if (!obj.activeSelf || obj.isDestroyed) return;
-        if (node != canvas.transform && obj.GetComponent<Canvas>() is { } nested)
+        var rect = node as RectTransform;
+        var parts = rect != null ? rect.interfaceParts : (null, null, null, obj.GetComponent<RectMask>(), obj.GetComponent<Canvas>());
+        if (node != canvas.transform && parts.canvas is { } nested)
         {
             _nested.Add((nested, nested.overrideSorting));
             if (nested.enabled && nested.overrideSorting) return;
@@ -129,7 +137,7 @@ internal sealed class CanvasWalk
 
         int index = _nodeCount;
         if (index == _nodes.Length) Array.Resize(ref _nodes, index * 2);
-        var mask = obj.GetComponent<RectMask>();
+        var mask = parts.mask;
         _nodes[index] = new Node
         {
             transform = node,
@@ -160,6 +168,23 @@ internal sealed class CanvasWalk
         {
             if (_masks == masksBefore + 1) _entries[push].end = _entryCount;
             Add(new Entry { kind = Kind.PopClip, node = index });
+        }
+    }
+
+    private readonly Stack<int> _openMasks = new();
+
+    private void MarkClipTests()
+    {
+        _openMasks.Clear();
+        for (int i = 0; i < _entryCount; i++)
+        {
+            ref var e = ref _entries[i];
+            switch (e.kind)
+            {
+                case Kind.PushClip: _openMasks.Push(i); break;
+                case Kind.PopClip: _openMasks.Pop(); break;
+                default: e.testsClip = _openMasks.Count > 0 && _entries[_openMasks.Peek()].end < 0; break;
+            }
         }
     }
 
@@ -228,8 +253,11 @@ internal sealed class CanvasWalk
             }
             if (e.graphic is not { raycastTarget: true } g) continue;
             // An element is under the clips of the masks above its node (its own mask clips only its children).
-            var clip = InnerOf(_nodes[e.node].parent);
-            if (clip.HasValue && !CanvasMath.Inside(clip.Value, point)) continue;
+            if (e.testsClip)
+            {
+                var clip = InnerOf(_nodes[e.node].parent);
+                if (clip.HasValue && !CanvasMath.Inside(clip.Value, point)) continue;
+            }
             if (e.inverseAt != _geometry)
             {
                 e.invertible = Matrix3x2.Invert(MatrixOf(e.node), out e.inverse);

@@ -33,6 +33,8 @@ internal sealed class LayoutBuilder
     }
 
     private readonly List<Node> _nodes = new();
+    // The nodes with a fitter or a group: the only ones whose settings are compared at each request.
+    private readonly List<Node> _drivers = new();
     private bool[] _rectChanged = new bool[16];
     private Runtime? _runtime;
     private int _structure, _shape, _placement;
@@ -70,7 +72,7 @@ internal sealed class LayoutBuilder
                 // again at the next request (a fitter reads sizes its children's fitters set later in
                 // the same pass), until a pass changes nothing.
                 int structure = rt.structureStamp, shape = rt.shapeStamp, placement = rt.placementStamp;
-                Pass(structureChanged || settingsChanged || round > 0);
+                Pass(false);
                 _runtime = rt;
                 _structure = structure;
                 _shape = shape;
@@ -85,15 +87,15 @@ internal sealed class LayoutBuilder
         }
     }
 
-    /// <summary>Forgets the kept pass (the next request lays out in full).</summary>
-    public void Invalidate() => _valid = false;
-
     private void Collect(RectTransform root)
     {
         _nodes.Clear();
+        _drivers.Clear();
         // The root is placed by its canvas; only its group runs.
-        _nodes.Add(new Node(root, null, root.sceneObject.GetComponent<LayoutGroup>(), -1));
+        _nodes.Add(new Node(root, null, root.interfaceParts.group, -1));
         CollectChildren(root, 0);
+        foreach (var n in _nodes)
+            if (n.fitter != null || n.group != null) _drivers.Add(n);
     }
 
     private void CollectChildren(Transform node, int at)
@@ -106,9 +108,9 @@ internal sealed class LayoutBuilder
             if (!obj.activeSelf || obj.isDestroyed) continue;
             if (child is RectTransform rt)
             {
-                var group = obj.GetComponent<LayoutGroup>();
-                group?.CollectElements(rt);
-                _nodes.Add(new Node(rt, obj.GetComponent<ContentSizeFitter>(), group, node is RectTransform ? at : -1));
+                var parts = rt.interfaceParts;
+                parts.group?.CollectElements(rt);
+                _nodes.Add(new Node(rt, parts.fitter, parts.group, node is RectTransform ? at : -1));
                 CollectChildren(child, _nodes.Count - 1);
             }
             else
@@ -119,8 +121,10 @@ internal sealed class LayoutBuilder
     }
 
     /// <summary>
-    /// One pass down the list. Fitters and groups always run (what they read is not all reported);
-    /// a rectangle's own step runs when it is dirty or its parent's rectangle changed, or in a full pass.
+    /// One pass down the list. Fitters and groups always run (what they read is not all reported, and
+    /// what they change marks the children they place); a rectangle's own step runs when it is dirty
+    /// (its fields or local position written, reparented, shown again) or its parent's rectangle
+    /// changed, or in a full pass (content without a runtime).
     /// </summary>
     private void Pass(bool full)
     {
@@ -157,9 +161,9 @@ internal sealed class LayoutBuilder
     private bool SettingsChanged()
     {
         bool changed = false;
-        for (int i = 0; i < _nodes.Count; i++)
+        for (int i = 0; i < _drivers.Count; i++)
         {
-            var n = _nodes[i];
+            var n = _drivers[i];
             if (n.fitter != null && n.fitter.TakeSettings()) changed = true;
             if (n.group != null && n.group.TakeSettings()) changed = true;
         }

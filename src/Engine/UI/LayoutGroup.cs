@@ -40,7 +40,8 @@ public abstract class LayoutGroup : Behaviour
         _elementSettings.Clear();
         for (int i = 0; i < self.childCount; i++)
         {
-            var le = self.GetChild(i).sceneObject.GetComponent<LayoutElement>();
+            var child = self.GetChild(i);
+            var le = child is RectTransform crt ? crt.interfaceParts.element : child.sceneObject.GetComponent<LayoutElement>();
             if (le == null) continue;
             _elements.Add(le);
             _elementSettings.Add((le.ignoreLayout, le.preferredWidth, le.preferredHeight));
@@ -102,7 +103,7 @@ public abstract class LayoutGroup : Behaviour
             if (self.GetChild(i) is not RectTransform c) continue;
             var o = c.sceneObject;
             if (!o.activeSelf || o.isDestroyed) continue;
-            var le = o.GetComponent<LayoutElement>();
+            var le = c.interfaceParts.element;
             if (le != null && le.enabled && le.ignoreLayout) continue;
             into.Add(c);
         }

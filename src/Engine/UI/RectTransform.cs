@@ -68,7 +68,43 @@ public class RectTransform : Transform
     /// <summary>The rectangle after this one's last layout step, to tell its children whether theirs moved.</summary>
     [NonSerialized] internal Rect laidOutRect;
 
-    private protected override void LocalPositionSet() => layoutDirty = true;
+    internal override void MarkLayoutDirty() => layoutDirty = true;
+
+    // The interface components of this object, looked up again only when its components change:
+    // the layout and the canvas walk ask for them for every rectangle whenever the hierarchy changes.
+    [NonSerialized] private int _lookupVersion = -1;
+    [NonSerialized] private ContentSizeFitter? _fitter;
+    [NonSerialized] private LayoutGroup? _group;
+    [NonSerialized] private LayoutElement? _element;
+    [NonSerialized] private RectMask? _mask;
+    [NonSerialized] private Canvas? _canvas;
+
+    /// <summary>The first live fitter, group, layout element, mask and canvas on the object, as <c>GetComponent</c> finds them.</summary>
+    internal (ContentSizeFitter? fitter, LayoutGroup? group, LayoutElement? element, RectMask? mask, Canvas? canvas) interfaceParts
+    {
+        get
+        {
+            var obj = sceneObject;
+            if (_lookupVersion != obj.componentsVersion || obj.runtime == null)
+            {
+                _fitter = null; _group = null; _element = null; _mask = null; _canvas = null;
+                foreach (var c in obj.components)
+                {
+                    if (c.isDestroyed) continue;
+                    switch (c)
+                    {
+                        case ContentSizeFitter f: _fitter ??= f; break;
+                        case LayoutGroup g: _group ??= g; break;
+                        case LayoutElement e: _element ??= e; break;
+                        case RectMask m: _mask ??= m; break;
+                        case Canvas cv: _canvas ??= cv; break;
+                    }
+                }
+                _lookupVersion = obj.componentsVersion;
+            }
+            return (_fitter, _group, _element, _mask, _canvas);
+        }
+    }
 
     // What the last layout pass wrote into localPosition, to tell our writes from someone else's.
     [NonSerialized] private Vector2 _written;

@@ -35,7 +35,7 @@ public class InterfaceCacheTests
         return (panel, child);
     }
 
-    public static TheoryData<string> ParentChanges => new() { "move", "resize", "scale", "tween-step", "screen" };
+    public static TheoryData<string> ParentChanges => new() { "move", "resize", "scale", "tween-step", "screen", "reparent" };
 
     [Theory]
     [MemberData(nameof(ParentChanges))]
@@ -67,6 +67,13 @@ public class InterfaceCacheTests
                 ui.host.Step(30);
                 want = new R(400, 100, 200, 200);
                 UiFixture.Near(400, panel.anchoredPosition.X);
+                break;
+            case "reparent":
+                // Under another panel of the same canvas: stretched over that one now.
+                var other = ui.Box("Other", null, 600, 700, 300, 100);
+                Hits(Vector2.Zero); // the other panel laid out and unchanged since
+                childRect.SetParent(other, false);
+                want = new R(600, 700, 300, 100);
                 break;
             default:
                 // The letterboxed area resized: the canvas scale halves.
