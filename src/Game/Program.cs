@@ -84,7 +84,9 @@ if (parsed.Errors.Count > 0 && parsed.Action is not System.CommandLine.Help.Help
     foreach (var e in parsed.Errors) Console.Error.WriteLine("error: " + e.Message);
     return 2;
 }
-return parsed.Invoke();
+int exitCode = parsed.Invoke();
+LongReach.Engine.Diagnostics.StartupTrace.Mark("leaving main");
+return exitCode;
 
 // A number option's value, or one clear error (the converter's own message names the CLR type, and an
 // out-of-range number used to throw from the validators).

@@ -77,10 +77,12 @@ public sealed class WindowHost : IDisposable
                 if (last || runtime.app.quitRequested || (until != null && until())) break;
             }
             runtime.NotifyQuit();
+            StartupTrace.Mark("quit notified");
         }
         finally
         {
             Close();
+            StartupTrace.Mark("window closed");
         }
         return code;
     }

@@ -18,8 +18,32 @@ internal static class StartupProbe
     public static void AfterScene() => CallLog.Step("after-scene-load", Runtime.Require().scenes.activeScene.name);
 }
 
+/// <summary>A start-up method with a parameter cannot be run by the engine.</summary>
+internal static class MisfitStartupProbe
+{
+    [RunAtStartup(StartupMoment.AfterSceneLoad)]
+    private static void TakesAnArgument(int n) => CallLog.Add("misfit " + n);
+}
+
 public class StartupTests
 {
+    [Fact]
+    public void One_pass_finds_every_start_up_method_with_its_moment_in_name_order_and_refuses_a_misfit()
+    {
+        using var host = new HeadlessHost();
+        var errors = new List<string>();
+        host.runtime.log.messageLogged += (level, message) => { if (level == Diagnostics.LogLevel.Error) errors.Add(message); };
+        var all = StartupHooks.FindAll(new[] { typeof(StartupTests).Assembly });
+        Assert.Equal(new[]
+        {
+            ("AfterScene", StartupMoment.AfterSceneLoad),
+            ("BeforeScene", StartupMoment.BeforeSceneLoad),
+            ("BeforeSplash", StartupMoment.BeforeSplashScreen),
+        }, all.Select(x => (x.method.Name, x.moment)));
+        var error = Assert.Single(errors);
+        Assert.Contains("MisfitStartupProbe.TakesAnArgument must be static and take no parameters", error);
+    }
+
     private const string SceneA = """{ "name": "A", "children": [ { "name": "InA", "components": [ { "type": "LongReach.Engine.Tests.Core.Rec", "label": "InA" } ] } ] }""";
 
     [Fact]
