@@ -16,7 +16,7 @@ public class CachedRaycastTests
     /// <summary>One change to the world or to the rays; the rays are asked after each.</summary>
     public readonly record struct Op(int kind, int index, float x, float y);
 
-    private static readonly Gen<Op> GenOp = Gen.Select(Gen.Int[0, 9], Gen.Int[0, 99], Gen.Float[-4f, 4f], Gen.Float[-4f, 4f])
+    private static readonly Gen<Op> GenOp = Gen.Select(Gen.Int[0, 11], Gen.Int[0, 99], Gen.Float[-4f, 4f], Gen.Float[-4f, 4f])
         .Select((k, i, x, y) => new Op(k, i, x, y));
 
     [Fact]
@@ -26,7 +26,8 @@ public class CachedRaycastTests
         {
             using var f = new PhysicsFixture();
             var obstacle = Layers.NameToLayer("Obstacle");
-            int mask = PhysicsFixture.Mask("Obstacle");
+            // Rays on the obstacle layer, on the default layer, and on both.
+            int[] masks = { PhysicsFixture.Mask("Obstacle"), PhysicsFixture.Mask("Default"), PhysicsFixture.Mask("Obstacle", "Default") };
             var groups = new SceneObject[Pieces];
             var pieces = new SceneObject[Pieces];
             for (int i = 0; i < Pieces; i++)
@@ -36,6 +37,8 @@ public class CachedRaycastTests
                 pieces[i] = PhysicsFixture.Box("Piece" + i, Vector2.Zero, new Vector2(0.6f, 0.6f), i == 4 ? "Default" : "Obstacle");
                 pieces[i].transform.SetParent(groups[i].transform, false);
             }
+            // The first group is a kinematic body: moving it by code moves the body, not a static collider.
+            var carrier = PhysicsFixture.Body(groups[0], RigidbodyType.Kinematic);
             // A dynamic body that drifts through the rays by itself.
             var drifter = PhysicsFixture.Circle("Drifter", new Vector2(-4, 1), 0.3f, "Obstacle");
             PhysicsFixture.Body(drifter).velocity = new Vector3(3, -1, 0);
@@ -52,8 +55,8 @@ public class CachedRaycastTests
                 for (int r = 0; r < Rays; r++)
                 {
                     var d = to[r] - from[r];
-                    bool a = kept.Raycast(r, from[r], d, out var ka, d.Length(), mask);
-                    bool b = LongReach.Engine.Dynamics.Physics.Raycast(from[r], d, out var fa, d.Length(), mask);
+                    bool a = kept.Raycast(r, from[r], d, out var ka, d.Length(), masks[r % 3]);
+                    bool b = LongReach.Engine.Dynamics.Physics.Raycast(from[r], d, out var fa, d.Length(), masks[r % 3]);
                     if (a != b || (a && (ka.collider != fa.collider || Vector3.Distance(ka.point, fa.point) > 1e-4f)))
                         throw new Exception($"after {step} changes, ray {r}: kept {a} {ka.collider?.sceneObject.name} {ka.point}, fresh {b} {fa.collider?.sceneObject.name} {fa.point}");
                 }
@@ -72,6 +75,8 @@ public class CachedRaycastTests
                     case 6: piece.layer = piece.layer == obstacle ? 0 : obstacle; f.StepPhysics(); break;
                     case 7: from[op.index % Rays] = new Vector3(op.x, op.y, 0); break;
                     case 8: to[op.index % Rays] = new Vector3(op.x, op.y, 0); break;
+                    case 9: carrier.enabled = !carrier.enabled; break;
+                    case 10: box.size = Vector2.Zero; f.StepPhysics(); break; // no shape left at all
                     default: f.host.Step(1 + op.index % 3); break; // frames: the drifter moves, old changes are let go
                 }
             }
