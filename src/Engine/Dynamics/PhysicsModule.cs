@@ -286,7 +286,8 @@ public sealed class PhysicsModule : RuntimeModule
                 b.AngularVelocity = rb.savedAngular;
                 rb.movingBySweep = rb.hasMoveTarget = rb.hasRotateTarget = false;
             }
-            if (b.BodyType == BodyType.Static) continue;
+            // A static body moves only when placed by a move asked for before it was made static:
+            // its transform goes with it, like any other body's.
             var pos = b.Position;
             float angle = b.Rotation;
             if (pos == rb.syncedPosition && angle == rb.syncedAngle) continue;

@@ -116,4 +116,40 @@ public class CachedRaycastTests
         Assert.False(Ask());
         Assert.Equal(3, kept.castCount);
     }
+    public static TheoryData<string, Vector2, string, bool> Edges => new()
+    {
+        // case, centre of a circle of radius 0.5 that joins the world, its layer, whether it counts
+        // as a change in the box (0, 0)–(4, 2) on the obstacle layer
+        { "inside", new(2, 1), "Obstacle", true },
+        { "inside, on another layer", new(2, 1), "Default", false },
+        { "reaching into the left edge", new(-0.45f, 1), "Obstacle", true },
+        { "reaching into the right edge", new(4.45f, 1), "Obstacle", true },
+        { "reaching into the bottom edge", new(2, -0.45f), "Obstacle", true },
+        { "reaching into the top edge", new(2, 2.45f), "Obstacle", true },
+        // A shape that stops a hair short of the box still counts: a ray along the box's edge may graze it.
+        { "short of the left edge by half a thousandth", new(-0.5005f, 1), "Obstacle", true },
+        { "short of the right edge by half a thousandth", new(4.5005f, 1), "Obstacle", true },
+        { "short of the bottom edge by half a thousandth", new(2, -0.5005f), "Obstacle", true },
+        { "short of the top edge by half a thousandth", new(2, 2.5005f), "Obstacle", true },
+        // Beside the box, level with it: clear on one axis is clear.
+        { "clear of the left edge", new(-0.51f, 1), "Obstacle", false },
+        { "clear of the right edge", new(4.51f, 1), "Obstacle", false },
+        { "clear of the bottom edge", new(2, -0.51f), "Obstacle", false },
+        { "clear of the top edge", new(2, 2.51f), "Obstacle", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Edges))]
+    public void A_change_counts_in_a_box_it_reaches_or_nearly_touches_and_nowhere_else(string name, Vector2 centre, string layer, bool expected)
+    {
+        using var f = new PhysicsFixture();
+        var m = f.module;
+        m.SyncTransforms();
+        int serial = m.changeSerial;
+        PhysicsFixture.Circle("Joined", centre, 0.5f, layer);
+        int mask = PhysicsFixture.Mask("Obstacle");
+        Assert.True(m.ChangedSince(serial, mask, new Vector3(0, 0, 0), new Vector3(4, 2, 0)) == expected, name);
+        Assert.True(m.ChangedSince(serial, mask, new Vector3(4, 0, 0), new Vector3(0, 2, 0)) == expected, name + " (other corners)");
+        Assert.False(m.ChangedSince(m.changeSerial, mask, new Vector3(0, 0, 0), new Vector3(4, 2, 0)), name + ": nothing changed since");
+    }
 }
