@@ -752,7 +752,64 @@ public class HandTests
         Assert.Equal(0.7f, Hand.ReachOf(hand), 4);
         hand.AddComponent<LongReach.Engine.Dynamics.BoxCollider>().size = new Vector2(1.2f, 1.6f); // half diagonal 1
         Assert.Equal(1f, Hand.ReachOf(hand), 4);
+        var shifted = hand.AddComponent<LongReach.Engine.Dynamics.BoxCollider>();
+        shifted.size = new Vector2(0.6f, 0.8f);
+        shifted.offset = new Vector2(0.6f, 0.8f); // half diagonal 0.5, one unit out: reaches 1.5
+        Assert.Equal(1.5f, Hand.ReachOf(hand), 4);
         hand.transform.localScale = new Vector3(2, -3, 1);
-        Assert.Equal(3f, Hand.ReachOf(hand), 4);
+        Assert.Equal(4.5f, Hand.ReachOf(hand), 4);
+    }
+
+    [Theory]
+    [InlineData("playing", true)]
+    [InlineData("pulling back", false)]
+    [InlineData("lost, the hand put away", false)]
+    [InlineData("the shop over the level", false)]
+    public void A_key_press_takes_hold_on_the_hand_only_while_the_hand_can_be_dragged(string moment, bool onHand)
+    {
+        using var s = new GameStage();
+        // Two targets to bring home and only one in the level: a pull-back home with one loses.
+        s.AddLevel(5, new TestLevel { targetCount = 2 }.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var keys = s.host.runtime.GetModule<LongReach.Engine.UI.KeyboardNavigation>();
+        switch (moment)
+        {
+            case "playing":
+                break;
+            case "pulling back":
+                s.Press(new Vector3(0, -6, 0));
+                s.DragTo(new Vector3(0, -3, 0));
+                s.host.Step(10);
+                s.Release();
+                s.host.Step(3);
+                Assert.True(hand.isBack);
+                break;
+            case "lost, the hand put away":
+                s.Press(new Vector3(0, -6, 0));
+                s.DragTo(new Vector3(0, -3, 0));
+                s.host.Step(10);
+                s.Release();
+                Assert.True(s.host.RunUntil(() => !hand.sceneObject.activeSelf, 5));
+                Assert.Equal(new[] { (LevelState.Lose, 1) }, s.ends);
+                Assert.False(LongReach.Game.Tests.Screens.ScreenRun.IsOpen(WindType.FailWind)); // still the second before it
+                break;
+            case "the shop over the level":
+                var shop = (LongReach.Engine.UI.RectTransform)LongReach.Game.Tests.Screens.ScreenRun.Find("LevelWind/Safe/BtnShop");
+                s.host.Tap(shop.GetScreenRect().center);
+                Assert.True(LongReach.Game.Tests.Screens.ScreenRun.IsOpen(WindType.ShopWind));
+                break;
+        }
+        // The pointer rests away from the hand, where the mouse left it.
+        var rest = GameStage.Screen(new Vector3(1.5f, -7.5f, 0));
+        s.host.PointerMove(rest);
+        s.host.Step(2);
+        s.host.KeyDown(LongReach.Engine.Interaction.KeyCode.Space);
+        s.host.Step();
+        s.host.KeyUp(LongReach.Engine.Interaction.KeyCode.Space);
+        s.host.Step();
+        Assert.True(keys.pressed);
+        var expected = onHand ? GameStage.Screen(hand.transform.position) : rest;
+        Assert.True(Vector2.Distance(expected, keys.pointer) < 3f, $"the press took hold at {keys.pointer}, not at {expected}");
     }
 }

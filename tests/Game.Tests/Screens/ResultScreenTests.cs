@@ -164,17 +164,23 @@ public class ResultScreenTests
     }
 
     [Fact]
-    public void The_fail_character_plays_in_and_restart_replays_the_same_level()
+    public void The_fail_character_plays_in_once_and_restart_closes_the_fail_screen_and_replays_the_same_level()
     {
         using var run = new ScreenRun();
         Newest(run, 7, 7);
         levelSys.Fail();
         run.host.Step();
         var oops = Find("FailWind/Safe/Panel/Oops").GetComponent<LongReach.Engine.Skeletal.SkeletonGraphic>()!;
-        Assert.Equal("in", oops.state.GetCurrent(0)!.animation.name);
+        var appear = oops.state.GetCurrent(0)!;
+        Assert.Equal("in", appear.animation.name);
+        // The character comes in and stays on the last pose of "in"; it does not come in again.
+        run.host.Step((int)(appear.animation.duration * 60) + 30);
+        Assert.Same(appear, oops.state.GetCurrent(0));
+        Assert.Equal(appear.animation.duration, appear.animationTime);
         run.Click("FailWind/Safe/Panel/BtnRestart");
         run.WaitLevelScreen();
         Assert.Equal(7, levelSys.LevelNum);
+        Assert.Equal(new[] { WindType.LevelWind }, OpenWindows());
     }
 
     [Theory]
