@@ -170,7 +170,8 @@ public class HandTests
         Assert.Equal(1, s.sounds.Count("TOUCHTrap"));
         var impact = LevelSys.Instance.ImpactAni!;
         Assert.InRange(impact.transform.position.Y, -5.2f, -4.8f); // on the hazard's lower side
-        Assert.Equal("animation", impact.state.GetCurrent(0)?.animation.name);
+        var bang = impact.state.GetCurrent(0)!;
+        Assert.Equal("animation", bang.animation.name);
         // the pointer still held and moving: a failing hand is not steered any more
         var stopped = hand.transform.position;
         s.DragTo(new Vector3(2, -6, 0), 10);
@@ -179,6 +180,9 @@ public class HandTests
         Assert.Equal(new[] { (LevelState.Lose, loseType) }, s.ends);
         Assert.InRange(s.states[^1].time - failedAt, 0.9f, 1.1f);
         Assert.Equal(1, s.sounds.Count("TOUCHTrap"));
+        // The impact bursts once and is over by the time the level is lost; it does not go on bursting.
+        Assert.True(bang.isComplete);
+        Assert.Equal(bang.animation.duration, bang.animationTime); // held on its last pose
     }
 
     [Theory]
@@ -457,23 +461,31 @@ public class HandTests
     [Theory]
     [InlineData("arm")]  // an untagged trigger on the "Water" layer that the arm is laid across
     [InlineData("hand")] // a solid collider the hand bumps into
+    [InlineData("arm, two reactions")] // a trap whose water swells as it snaps away: both react
     public void A_reacting_prop_reacts_when_the_arm_crosses_it_or_the_hand_touches_it(string by)
     {
         using var s = new GameStage();
         var level = new TestLevel();
-        level.children.Add(by == "arm"
-            ? TestLevel.Box("Trap", new Vector3(-1.5f, -7, 0), "Water", trigger: true, size: 0.5f, extra: """, { "type": "Mousetrap" }""")
-            : TestLevel.Box("Trap", new Vector3(0, -4.5f, 0), "Default", extra: """, { "type": "Mousetrap" }"""));
+        level.children.Add(by switch
+        {
+            "arm" => TestLevel.Box("Trap", new Vector3(-1.5f, -7, 0), "Water", trigger: true, size: 0.5f, extra: """, { "type": "Mousetrap" }"""),
+            "hand" => TestLevel.Box("Trap", new Vector3(0, -4.5f, 0), "Default", extra: """, { "type": "Mousetrap" }"""),
+            _ => TestLevel.Box("Trap", new Vector3(-1.5f, -7, 0), "Water", trigger: true, size: 0.5f,
+                extra: """, { "type": "Water", "water": { "ref": "Puddle" } }, { "type": "Mousetrap" }"""),
+        });
+        level.children.Add("""{ "name": "Puddle", "position": [3, -7, 0], "scale": [0, 0, 1] }""");
         s.AddLevel(5, level.Json());
         s.Start(5);
         var hand = HandOf(s);
         var trap = s.level.transform.Find("Trap")!.sceneObject;
+        var puddle = s.level.transform.Find("Puddle")!;
         s.Press(new Vector3(0, -6, 0));
-        s.DragTo(by == "arm" ? new Vector3(-3, -6, 0) : new Vector3(0, -3, 0), 30);
+        s.DragTo(by == "hand" ? new Vector3(0, -3, 0) : new Vector3(-3, -6, 0), 30);
         Assert.False(trap.activeSelf);
         Assert.False(hand.isCollisionWater); // untagged: no loss
         s.host.Step(90);
         Assert.Empty(s.ends);
+        Assert.Equal(by == "arm, two reactions" ? Vector3.One : new Vector3(0, 0, 1), puddle.localScale);
     }
 
     public static TheoryData<int, int> WindowShapes => new()

@@ -142,6 +142,24 @@ public class ResultScreenTests
         Assert.False(fx.sceneObject.activeSelf);
     }
 
+    [Fact]
+    public void The_win_effect_moves_while_the_win_screen_is_shown_and_stops_with_it()
+    {
+        using var run = new ScreenRun();
+        Newest(run, 1, 1);
+        levelSys.Win();
+        run.host.Step();
+        var fx = Find("WinWind/Safe/FX").GetComponentInChildren<WinFx>(true)!;
+        var moving = new[] { fx.Rays! }.Concat(fx.Confetti).ToArray();
+        Assert.True(moving.Length > 1);
+        run.host.Step(30);
+        Assert.All(moving, t => Assert.True(LongReach.Engine.Tweening.Tweens.IsTweening(t), $"{t.sceneObject.name} is still"));
+        run.Click("WinWind/Safe/Panel/BtnNext");
+        run.WaitLevelScreen();
+        // Nothing of it goes on behind the closed window, nor piles up on the next win.
+        Assert.All(moving, t => Assert.False(LongReach.Engine.Tweening.Tweens.IsTweening(t), $"{t.sceneObject.name} still moves"));
+    }
+
     [Theory]
     // level failed, unlocked, level entered, unlocked after
     [InlineData(5, 5, 6, 6)]
