@@ -80,7 +80,7 @@ public class CachedRaycastTests
                     default: f.host.Step(1 + op.index % 3); break; // frames: the drifter moves, old changes are let go
                 }
             }
-        }, iter: 60);
+        }, iter: 60, threads: 1);
     }
 
     [Fact]

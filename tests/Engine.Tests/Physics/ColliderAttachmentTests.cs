@@ -124,7 +124,7 @@ public class ColliderAttachmentTests
                 if (op.check) s.Check($"after change {step} ({op})");
             }
             s.Check("at the end");
-        }, iter: 150);
+        }, iter: 150, threads: 1);
     }
 
     /// <summary>
