@@ -116,6 +116,26 @@ public class CachedRaycastTests
         Assert.False(Ask());
         Assert.Equal(3, kept.castCount);
     }
+    [Theory]
+    [InlineData(3f, 0f)]
+    [InlineData(-3f, 0f)]
+    [InlineData(0f, 3f)]
+    [InlineData(0f, -3f)]
+    public void A_moved_collider_counts_as_a_change_where_it_was_and_where_it_went(float dx, float dy)
+    {
+        using var f = new PhysicsFixture();
+        var m = f.module;
+        var mover = PhysicsFixture.Circle("Mover", Vector2.Zero, 0.5f, "Obstacle");
+        m.SyncTransforms();
+        int serial = m.changeSerial, mask = PhysicsFixture.Mask("Obstacle");
+        mover.transform.position = new Vector3(dx, dy, 0);
+        bool ChangedAround(float x, float y) => m.ChangedSince(serial, mask, new Vector3(x - 0.1f, y - 0.1f, 0), new Vector3(x + 0.1f, y + 0.1f, 0));
+        Assert.True(ChangedAround(0, 0), "where it was");
+        Assert.True(ChangedAround(dx, dy), "where it went");
+        Assert.True(ChangedAround(dx / 2, dy / 2), "on the way");
+        Assert.False(ChangedAround(-dx, -dy), "the other way");
+    }
+
     public static TheoryData<string, Vector2, string, bool> Edges => new()
     {
         // case, centre of a circle of radius 0.5 that joins the world, its layer, whether it counts
