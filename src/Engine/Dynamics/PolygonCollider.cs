@@ -72,7 +72,6 @@ public sealed class PolygonCollider : Collider
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
             Log.Error($"{owner.GetType().Name} on '{owner.sceneObject.path}': its points are not a simple polygon ({e.Message}); using their convex hull.");
-            result.Clear();
             result.Add(pts.Select(p => p + offset).ToArray());
         }
         return result;

@@ -223,6 +223,7 @@ public sealed class ColliderShapeTests : IDisposable
     {
         { "flat polygon", o => { var p = o.AddComponent<PolygonCollider>(); p.points = new Vector2[] { new(-1, 0), new(0, 0), new(1, 0) }; return p; } },
         { "polygon too thin for any area", o => { var p = o.AddComponent<PolygonCollider>(); p.points = new Vector2[] { new(-1, 0), new(1, 0), new(0, 1e-7f) }; return p; } },
+        { "triangle too small to count", o => { var p = o.AddComponent<PolygonCollider>(); p.points = new Vector2[] { new(0, 0), new(0.003f, 0), new(0.0015f, 0.0002f) }; return p; } },
         { "circle of radius 0", o => { var c = o.AddComponent<CircleCollider>(); c.radius = 0; return c; } },
         { "circle of radius NaN", o => { var c = o.AddComponent<CircleCollider>(); c.radius = float.NaN; return c; } },
         { "box without width", o => { var b = o.AddComponent<BoxCollider>(); b.size = new Vector2(0, 2); return b; } },
@@ -328,8 +329,8 @@ public sealed class ColliderShapeTests : IDisposable
     public static TheoryData<string, Mesh?, LogLevel, string, float?> BadMeshes => new()
     {
         // case, mesh, level, message, distance down at x 0 (null: no shape)
-        { "no mesh at all", null, LogLevel.Error, "no mesh (no shared mesh and no mesh filter with a mesh)", null },
-        { "two vertices", new Mesh { vertices = new Vector3[] { new(0, 0, 0), new(1, 1, 0) } }, LogLevel.Error, "the mesh has 2 vertices, at least 3 are needed", null },
+        { "no mesh at all", null, LogLevel.Error, "no mesh (no shared mesh and no mesh filter with a mesh); it has no shape.", null },
+        { "two vertices", new Mesh { vertices = new Vector3[] { new(0, 0, 0), new(1, 1, 0) } }, LogLevel.Error, "the mesh has 2 vertices, at least 3 are needed; it has no shape.", null },
         { "vertices without triangles", new Mesh { vertices = new Vector3[] { new(-1, -1, 0), new(1, -1, 0), new(0, 1, 0) } }, LogLevel.Warning, "the mesh has no triangles; using the hull of its vertices", 9f },
     };
 
