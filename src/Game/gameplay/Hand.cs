@@ -216,8 +216,7 @@ public sealed class Hand : Behaviour
             SetSkin(skinId, false);
             lv.Rope.SetNoWrap();
             AudioSvc.Instance.PlayUiAudio(PathDefine.PickMusic);
-            lv.ShowObjs(lv.PickBeginShowObjs);
-            lv.SetActiveObjs(lv.PickBeginHideObjs, false);
+            lv.PickObjBegin();
             // The rope's points as a list: refilled in place, so a pull-back allocates no list of its own.
             int n = lv.Rope.CopyPoints(ref ropePoints);
             points.Clear();

@@ -27,7 +27,7 @@ public sealed class Rope : Behaviour
         material.color = color;
     }
 
-    public void SetNoWrap() => ropeWrap.wrap = false;
+    public void SetNoWrap() => ropeWrap.SetNoWrap();
 
     public Vector3[] GetPoints()
     {

@@ -50,7 +50,7 @@ public sealed class FailWind : WindowRoot
         PlayUIClickAudio();
         LevelInsight.Current?.QuitToMenu();
         SetWindState(false, false);
+        // Opens the level list with the start scene.
         StartSys.Instance.EnterLevelSelect();
-        windMgr.OpenWind(WindType.LevelSelectWind, false);
     }
 }

@@ -51,7 +51,7 @@ public sealed class WinWind : WindowRoot
         PlayUIClickAudio();
         LevelInsight.Current?.QuitToMenu();
         SetWindState(false, false);
+        // Opens the level list with the start scene.
         StartSys.Instance.EnterLevelSelect();
-        windMgr.OpenWind(WindType.LevelSelectWind, false);
     }
 }

@@ -52,12 +52,12 @@ internal sealed class GameStage : IDisposable
         File.WriteAllText(path, text);
     }
 
-    /// <summary>Boots the main scene; with a level number the start-up enters that level instead of the start screen.</summary>
-    public HeadlessHost Start(int? level = null, Action<HeadlessHost>? beforeBoot = null)
+    /// <summary>Boots the main scene; with a level number the start-up enters that level instead of the start screen, and a window to open is shown in place of the others.</summary>
+    public HeadlessHost Start(int? level = null, Action<HeadlessHost>? beforeBoot = null, LongReach.Screens.WindType? openWindow = null)
     {
         _host = new HeadlessHost(new HostOptions { assetsRoot = assetsRoot, linkedContentRoots = new[] { _realAssets }, dataDirectory = _dataDirectory, logToConsole = false });
         beforeBoot?.Invoke(_host);
-        new GameSession(new GameOptions { level = level }).Start(_host.runtime);
+        new GameSession(new GameOptions { level = level, openWindow = openWindow }).Start(_host.runtime);
         _host.runtime.GetModule<LongReach.Engine.Audio.AudioModule>().StartDevice(sounds);
         _host.runtime.GetModule<LevelEvents>().StateEntered += OnState;
         _host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);

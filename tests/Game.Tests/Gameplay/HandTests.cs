@@ -170,7 +170,8 @@ public class HandTests
         Assert.Equal(1, s.sounds.Count("TOUCHTrap"));
         var impact = LevelSys.Instance.ImpactAni!;
         Assert.InRange(impact.transform.position.Y, -5.2f, -4.8f); // on the hazard's lower side
-        Assert.Equal("animation", impact.state.GetCurrent(0)?.animation.name);
+        var bang = impact.state.GetCurrent(0)!;
+        Assert.Equal("animation", bang.animation.name);
         // the pointer still held and moving: a failing hand is not steered any more
         var stopped = hand.transform.position;
         s.DragTo(new Vector3(2, -6, 0), 10);
@@ -179,6 +180,9 @@ public class HandTests
         Assert.Equal(new[] { (LevelState.Lose, loseType) }, s.ends);
         Assert.InRange(s.states[^1].time - failedAt, 0.9f, 1.1f);
         Assert.Equal(1, s.sounds.Count("TOUCHTrap"));
+        // The impact bursts once and is over by the time the level is lost; it does not go on bursting.
+        Assert.True(bang.isComplete);
+        Assert.Equal(bang.animation.duration, bang.animationTime); // held on its last pose
     }
 
     [Theory]
@@ -457,23 +461,31 @@ public class HandTests
     [Theory]
     [InlineData("arm")]  // an untagged trigger on the "Water" layer that the arm is laid across
     [InlineData("hand")] // a solid collider the hand bumps into
+    [InlineData("arm, two reactions")] // a trap whose water swells as it snaps away: both react
     public void A_reacting_prop_reacts_when_the_arm_crosses_it_or_the_hand_touches_it(string by)
     {
         using var s = new GameStage();
         var level = new TestLevel();
-        level.children.Add(by == "arm"
-            ? TestLevel.Box("Trap", new Vector3(-1.5f, -7, 0), "Water", trigger: true, size: 0.5f, extra: """, { "type": "Mousetrap" }""")
-            : TestLevel.Box("Trap", new Vector3(0, -4.5f, 0), "Default", extra: """, { "type": "Mousetrap" }"""));
+        level.children.Add(by switch
+        {
+            "arm" => TestLevel.Box("Trap", new Vector3(-1.5f, -7, 0), "Water", trigger: true, size: 0.5f, extra: """, { "type": "Mousetrap" }"""),
+            "hand" => TestLevel.Box("Trap", new Vector3(0, -4.5f, 0), "Default", extra: """, { "type": "Mousetrap" }"""),
+            _ => TestLevel.Box("Trap", new Vector3(-1.5f, -7, 0), "Water", trigger: true, size: 0.5f,
+                extra: """, { "type": "Water", "water": { "ref": "Puddle" } }, { "type": "Mousetrap" }"""),
+        });
+        level.children.Add("""{ "name": "Puddle", "position": [3, -7, 0], "scale": [0, 0, 1] }""");
         s.AddLevel(5, level.Json());
         s.Start(5);
         var hand = HandOf(s);
         var trap = s.level.transform.Find("Trap")!.sceneObject;
+        var puddle = s.level.transform.Find("Puddle")!;
         s.Press(new Vector3(0, -6, 0));
-        s.DragTo(by == "arm" ? new Vector3(-3, -6, 0) : new Vector3(0, -3, 0), 30);
+        s.DragTo(by == "hand" ? new Vector3(0, -3, 0) : new Vector3(-3, -6, 0), 30);
         Assert.False(trap.activeSelf);
         Assert.False(hand.isCollisionWater); // untagged: no loss
         s.host.Step(90);
         Assert.Empty(s.ends);
+        Assert.Equal(by == "arm, two reactions" ? Vector3.One : new Vector3(0, 0, 1), puddle.localScale);
     }
 
     public static TheoryData<int, int> WindowShapes => new()
@@ -752,7 +764,64 @@ public class HandTests
         Assert.Equal(0.7f, Hand.ReachOf(hand), 4);
         hand.AddComponent<LongReach.Engine.Dynamics.BoxCollider>().size = new Vector2(1.2f, 1.6f); // half diagonal 1
         Assert.Equal(1f, Hand.ReachOf(hand), 4);
+        var shifted = hand.AddComponent<LongReach.Engine.Dynamics.BoxCollider>();
+        shifted.size = new Vector2(0.6f, 0.8f);
+        shifted.offset = new Vector2(0.6f, 0.8f); // half diagonal 0.5, one unit out: reaches 1.5
+        Assert.Equal(1.5f, Hand.ReachOf(hand), 4);
         hand.transform.localScale = new Vector3(2, -3, 1);
-        Assert.Equal(3f, Hand.ReachOf(hand), 4);
+        Assert.Equal(4.5f, Hand.ReachOf(hand), 4);
+    }
+
+    [Theory]
+    [InlineData("playing", true)]
+    [InlineData("pulling back", false)]
+    [InlineData("lost, the hand put away", false)]
+    [InlineData("the shop over the level", false)]
+    public void A_key_press_takes_hold_on_the_hand_only_while_the_hand_can_be_dragged(string moment, bool onHand)
+    {
+        using var s = new GameStage();
+        // Two targets to bring home and only one in the level: a pull-back home with one loses.
+        s.AddLevel(5, new TestLevel { targetCount = 2 }.Json());
+        s.Start(5);
+        var hand = HandOf(s);
+        var keys = s.host.runtime.GetModule<LongReach.Engine.UI.KeyboardNavigation>();
+        switch (moment)
+        {
+            case "playing":
+                break;
+            case "pulling back":
+                s.Press(new Vector3(0, -6, 0));
+                s.DragTo(new Vector3(0, -3, 0));
+                s.host.Step(10);
+                s.Release();
+                s.host.Step(3);
+                Assert.True(hand.isBack);
+                break;
+            case "lost, the hand put away":
+                s.Press(new Vector3(0, -6, 0));
+                s.DragTo(new Vector3(0, -3, 0));
+                s.host.Step(10);
+                s.Release();
+                Assert.True(s.host.RunUntil(() => !hand.sceneObject.activeSelf, 5));
+                Assert.Equal(new[] { (LevelState.Lose, 1) }, s.ends);
+                Assert.False(LongReach.Game.Tests.Screens.ScreenRun.IsOpen(WindType.FailWind)); // still the second before it
+                break;
+            case "the shop over the level":
+                var shop = (LongReach.Engine.UI.RectTransform)LongReach.Game.Tests.Screens.ScreenRun.Find("LevelWind/Safe/BtnShop");
+                s.host.Tap(shop.GetScreenRect().center);
+                Assert.True(LongReach.Game.Tests.Screens.ScreenRun.IsOpen(WindType.ShopWind));
+                break;
+        }
+        // The pointer rests away from the hand, where the mouse left it.
+        var rest = GameStage.Screen(new Vector3(1.5f, -7.5f, 0));
+        s.host.PointerMove(rest);
+        s.host.Step(2);
+        s.host.KeyDown(LongReach.Engine.Interaction.KeyCode.Space);
+        s.host.Step();
+        s.host.KeyUp(LongReach.Engine.Interaction.KeyCode.Space);
+        s.host.Step();
+        Assert.True(keys.pressed);
+        var expected = onHand ? GameStage.Screen(hand.transform.position) : rest;
+        Assert.True(Vector2.Distance(expected, keys.pointer) < 3f, $"the press took hold at {keys.pointer}, not at {expected}");
     }
 }

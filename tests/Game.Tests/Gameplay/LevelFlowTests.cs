@@ -141,20 +141,32 @@ public class LevelFlowTests
 
 public class MissingLevelTests
 {
-    [Fact]
-    public void A_level_without_a_template_logs_and_returns_to_the_level_list()
+    [Theory]
+    [InlineData(null, "Level 99 cannot be played: its template level/lv299 is missing or broken.")]
+    [InlineData("""{ "name": "lvNoLevel", "children": [ { "name": "Hand" } ] }""", "Level 99 cannot be played: level/lv299 has no Level component on its root.")]
+    public void A_level_without_a_playable_template_says_so_and_returns_to_the_level_list(string? template, string error)
     {
         using var s = new GameStage();
         s.AddLevel(3, new TestLevel().Json());
-        s.Start(3);
+        var errors = new List<string>();
+        s.Start(3, h => h.runtime.log.messageLogged += (level, message) =>
+        {
+            if (level == LongReach.Engine.Diagnostics.LogLevel.Error) errors.Add(message);
+        });
         Assert.NotNull(LevelSys.Instance.CurrentLevel);
-        // every level has its template: take one away from the stage
-        File.Delete(Path.Combine(s.assetsRoot, "level", "lv299.json"));
+        // Every level has its template: take one away from the stage, or put one without a level in.
+        if (template == null) File.Delete(Path.Combine(s.assetsRoot, "level", "lv299.json"));
+        else s.AddLevel(99, template);
+        // Every way into a level closes the screen it leaves (the list, a result screen) first.
+        LongReach.Screens.WindMgr.Instance.CloseWind(LongReach.Screens.WindType.LevelWind, false);
         LevelSys.Instance.LevelNum = 99;
         LevelSys.Instance.EnterLevel();
         s.host.Step(3);
         Assert.Null(LevelSys.Instance.CurrentLevel);
         Assert.Equal("Start", LongReach.Engine.Scenes.SceneManager.GetActiveScene().name);
+        Assert.Equal(new[] { LongReach.Screens.WindType.LevelSelectWind }, LongReach.Game.Tests.Screens.ScreenRun.OpenWindows());
+        Assert.Equal(new[] { error }, errors);
+        Assert.Null(SceneObject.Find("lvNoLevel"));
         Assert.Empty(s.host.runtime.errors);
     }
 }

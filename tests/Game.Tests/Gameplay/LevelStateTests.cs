@@ -72,6 +72,26 @@ public class LevelStateTests
     private static string? Playing(GameStage s, string name) => Obj(s, name).GetComponent<SkeletonAnimation>()!.state.GetCurrent(0)?.animation.name;
 
     [Fact]
+    public void People_without_a_skeleton_and_empty_entries_still_come_and_go_with_the_state()
+    {
+        using var s = new GameStage();
+        var t = new TestLevel();
+        t.children.Add(Thing("BeSign", false, 1));
+        t.children.Add(Thing("WinSign", false, 1));
+        t.levelFields.Add("\"BePeople\": [ null, { \"ref\": \"BeSign\" } ]");
+        t.levelFields.Add("\"WinPeople\": [ { \"ref\": \"WinSign\" }, null ]");
+        s.AddLevel(30, t.Json());
+        s.Start(30);
+        Assert.Equal(LevelState.Be, s.states.Single().state);
+        Assert.True(Obj(s, "BeSign").activeSelf);
+        Assert.False(Obj(s, "WinSign").activeSelf);
+        s.level.WinState();
+        Assert.False(Obj(s, "BeSign").activeSelf);
+        Assert.True(Obj(s, "WinSign").activeSelf);
+        Assert.Empty(s.host.runtime.errors);
+    }
+
+    [Fact]
     public void The_ongoing_state_plays_be_on_its_people_and_hides_the_winners_and_losers()
     {
         using var s = StateStage();

@@ -138,6 +138,30 @@ public class OutlineTests
         s.host.Step();
         Assert.Equal(3, effect.lastSilhouetteDraws);
         Assert.Single(log.blits, b => b.material != null);
+        // Each frame gives its temporary image back: outlining for a while makes no new ones.
+        var pool = s.host.runtime.GetModule<RenderModule>().temporaries;
+        int made = pool.createdCount;
+        s.host.Step(20);
+        Assert.Equal(0, pool.inUseCount);
+        Assert.Equal(made, pool.createdCount);
+    }
+
+    [Fact]
+    public void The_silhouettes_are_drawn_from_where_the_main_camera_looks_now()
+    {
+        var (s, _, effect) = Booted();
+        using var _ = s;
+        effect.targets.Add(MeshObject("Rock", 1));
+        s.host.Step();
+        // The main camera moves and zooms after start-up (the level's height, another window shape).
+        var main = Camera.main!;
+        main.transform.position += new Vector3(0.5f, -3, 0);
+        main.orthographicSize *= 1.25f;
+        s.host.Step();
+        var second = effect.additionalCamera!;
+        Assert.Equal(main.transform.position, second.transform.position);
+        Assert.Equal(main.orthographicSize, second.orthographicSize);
+        Assert.Equal(1 << LongReach.Engine.Core.Layers.NameToLayer("PostEffect"), second.cullingMask);
     }
 
     [Fact]
@@ -151,7 +175,8 @@ public class OutlineTests
         var hidden = MeshObject("Hidden", 1, "Obstacle");
         var gone = MeshObject("Gone", 2);
         var parent = new SceneObject("Group");
-        var child = MeshObject("Child", 2);
+        var child = MeshObject("Child", 2, "Water"); // a layer the main camera shows, other than the first
+        Assert.NotEqual(0, main.cullingMask & (1 << child.layer));
         child.transform.SetParent(parent.transform);
         effect.targets.AddRange(new[] { hidden, gone, parent });
         EngineObject.DestroyImmediate(gone);
@@ -163,8 +188,17 @@ public class OutlineTests
     [Fact]
     public void Without_image_effect_support_it_warns_and_stays_off()
     {
-        var (s, log, effect) = Booted(imageEffects: false);
-        using var _ = s;
+        using var s = new GameStage();
+        var log = new DrawLog { imageEffects = false };
+        var warnings = new List<string>();
+        s.Start(beforeBoot: h =>
+        {
+            h.runtime.GetModule<RenderModule>().device = log;
+            h.runtime.log.messageLogged += (level, message) => { if (level == LongReach.Engine.Diagnostics.LogLevel.Warning) warnings.Add(message); };
+        });
+        s.host.Step();
+        var effect = SpOutlineSvc.Instance.drawOutline!;
+        Assert.Contains("This platform does not support image effects or render textures.", warnings);
         Assert.False(effect.enabled);
         effect.targets.Add(MeshObject("Rock", 1));
         s.host.Step();

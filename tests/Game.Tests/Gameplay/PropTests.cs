@@ -208,6 +208,29 @@ public class PropTests
         Assert.Equal(expected, obj.transform.eulerAngles.Z, 0);
     }
 
+    [Theory]
+    [InlineData(null, true, true, true)]   // travel is on unless the level says otherwise
+    [InlineData(false, true, true, false)]
+    [InlineData(true, false, true, false)] // a travel needs both marks
+    [InlineData(true, true, false, false)]
+    public void TransComp_travels_only_when_moving_with_both_marks(bool? isMove, bool startMark, bool endMark, bool travels)
+    {
+        using var run = new GameRun();
+        var obj = new SceneObject("Cart");
+        obj.transform.position = new Vector3(-2, 0, 0);
+        var t = obj.AddComponent<TransComp>();
+        if (isMove is bool m) t.IsMove = m;
+        t.StartTime = 0.5f;
+        t.Interval = 1f;
+        if (startMark) t.StartPos = Mark(new Vector3(1, 0, 0));
+        if (endMark) t.EndPos = Mark(new Vector3(3, 0, 0));
+        run.host.Step();
+        float t0 = Time.time;
+        RunTo(run, t0, 0.5f);
+        Assert.Equal(travels ? new Vector3(1, 0, 0) : new Vector3(-2, 0, 0), obj.transform.position);
+        Assert.Empty(run.host.runtime.errors);
+    }
+
     [Fact]
     public void TransComp_pulses_scale_and_fade()
     {

@@ -372,6 +372,39 @@ public class RopeTests
         Assert.Equal(new[] { new Vector3(0, -5, 0), new Vector3(0, 5, 0) }, rig.rope.GetPoints());
     }
 
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 5)]   // more than twice the room there was
+    [InlineData(8, 12)]
+    [InlineData(16, 5)]  // room enough: the same buffer
+    public void CopyPoints_copies_every_point_growing_the_buffer_when_it_is_too_small(int room, int points)
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(0, 5, 0));
+        rig.line.positionCount = points;
+        for (int i = 0; i < points; i++) rig.line.SetPosition(i, new Vector3(i, -i, 0));
+        var buffer = new Vector3[room];
+        var given = buffer;
+        Assert.Equal(points, rig.rope.CopyPoints(ref buffer));
+        Assert.Equal(rig.rope.GetPoints(), buffer.Take(points));
+        Assert.Equal(room >= points, ReferenceEquals(given, buffer));
+    }
+
+    [Fact]
+    public void An_arm_gaining_one_bend_at_a_time_grows_the_copy_buffer_only_now_and_then()
+    {
+        using var rig = new RopeRig(new Vector3(0, -5, 0), new Vector3(0, 5, 0));
+        var buffer = new Vector3[8];
+        int grown = 0;
+        for (int points = 2; points <= 64; points++)
+        {
+            rig.line.positionCount = points;
+            var before = buffer;
+            rig.rope.CopyPoints(ref buffer);
+            if (!ReferenceEquals(before, buffer)) grown++;
+        }
+        Assert.Equal(3, grown); // 8 -> 16 -> 32 -> 64
+    }
+
     [Fact]
     public void Hide_deactivates_the_rope()
     {

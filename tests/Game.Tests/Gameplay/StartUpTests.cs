@@ -68,4 +68,25 @@ public class StartUpTests
         Assert.Equal(Vector2.Zero, rt.sizeDelta);
         Assert.Equal(Vector2.Zero, rt.anchoredPosition);
     }
+
+    [Theory]
+    [InlineData(LongReach.Screens.WindType.WinWind)]
+    [InlineData(LongReach.Screens.WindType.FailWind)]
+    [InlineData(LongReach.Screens.WindType.ShopWind)]
+    public void A_window_to_look_at_replaces_the_level_screen_a_few_frames_in_and_then_leaves_the_windows_alone(LongReach.Screens.WindType window)
+    {
+        using var s = new GameStage();
+        s.AddLevel(5, new TestLevel().Json());
+        s.Start(5, openWindow: window);
+        Assert.Equal(new[] { LongReach.Screens.WindType.LevelWind }, LongReach.Game.Tests.Screens.ScreenRun.OpenWindows());
+        s.host.Step(12);
+        Assert.Equal(new[] { window }, LongReach.Game.Tests.Screens.ScreenRun.OpenWindows());
+        Assert.Null(SceneObject.Find("WindowPreview"));
+        // Done with: the windows are the game's again.
+        var windows = LongReach.Screens.WindMgr.Instance;
+        windows.CloseWind(window, false);
+        windows.OpenWind(LongReach.Screens.WindType.LevelSelectWind, false);
+        s.host.Step(5);
+        Assert.Equal(new[] { LongReach.Screens.WindType.LevelSelectWind }, LongReach.Game.Tests.Screens.ScreenRun.OpenWindows());
+    }
 }

@@ -31,9 +31,14 @@ public sealed class OtherWind : ProbeWind { }
 
 public class WindMgrTests
 {
-    private static (GameRun run, WindMgr mgr, Transform parent) Manager(params (string name, Type? window)[] children)
+    private static (GameRun run, WindMgr mgr, Transform parent) Manager(params (string name, Type? window)[] children) => Manager(null, children);
+
+    /// <summary>The manager over these children, with the errors it logs from its registration on.</summary>
+    private static (GameRun run, WindMgr mgr, Transform parent) Manager(List<string>? errors, params (string name, Type? window)[] children)
     {
         var run = new GameRun();
+        if (errors != null)
+            run.host.runtime.log.messageLogged += (level, message) => { if (level == LongReach.Engine.Diagnostics.LogLevel.Error) errors.Add(message); };
         var root = new SceneObject("Canvas");
         foreach (var (name, window) in children)
         {
@@ -69,13 +74,30 @@ public class WindMgrTests
     [Fact]
     public void A_duplicate_name_ends_the_registration()
     {
-        var (run, mgr, parent) = Manager(("WinWind", typeof(ProbeWind)), ("WinWind", typeof(OtherWind)), ("FailWind", typeof(ProbeWind)));
+        var errors = new List<string>();
+        var (run, mgr, parent) = Manager(errors, ("WinWind", typeof(ProbeWind)), ("WinWind", typeof(OtherWind)), ("FailWind", typeof(ProbeWind)));
         using var _ = run;
+        Assert.Equal(new[] { "Two windows are named 'WinWind'; the windows from there on are not registered." }, errors);
         Assert.IsNotType<OtherWind>(mgr.GetWind("WinWind"));
         Assert.Null(mgr.GetWind("FailWind"));
         // The duplicate is initialised (step 3) before registering it fails (step 4); nothing after it is.
         Assert.Equal(new[] { "init closed" }, parent.GetChild(1).sceneObject.GetComponent<OtherWind>()!.log);
         Assert.Empty(parent.GetChild(2).sceneObject.GetComponent<ProbeWind>()!.log);
+    }
+
+    [Fact]
+    public void Opening_or_closing_a_window_that_is_not_there_says_so_and_changes_nothing()
+    {
+        var errors = new List<string>();
+        var (run, mgr, _) = Manager(errors, ("LevelWind", typeof(ProbeWind)));
+        using var __ = run;
+        var w = mgr.GetWind<ProbeWind>(WindType.LevelWind)!;
+        w.log.Clear();
+        mgr.OpenWind(WindType.ShopWind, false);
+        mgr.CloseWind("Nowhere", false);
+        Assert.Equal(new[] { "No window named 'ShopWind' is registered.", "No window named 'Nowhere' is registered." }, errors);
+        Assert.Empty(w.log);
+        Assert.False(w.sceneObject.activeSelf);
     }
 
     [Fact]

@@ -39,6 +39,44 @@ public class AdInputTests
         Assert.True(Vector3.Distance(start, hand.position) > 1f, "the drag did not reach the hand");
     }
 
+    [Theory]
+    [MemberData(nameof(MockKinds))]
+    public void Esc_on_an_open_full_screen_ad_is_not_the_back_of_the_level_screen_beneath(int kind)
+    {
+        using var stage = new GameStage();
+        stage.Start(level: 1);
+        stage.host.Step(5);
+        var panel = DebugManager.Instance!;
+        switch (kind)
+        {
+            case 1: panel.ShowTestInterstitial(); break;
+            case 2: panel.ShowTestReward(); break;
+            default: panel.ShowTestAppOpen(); break;
+        }
+        stage.host.Step();
+        Assert.NotNull(panel.fullScreen);
+        var level = stage.level;
+
+        Escape(stage);
+        Assert.True(ScreenRun.IsOpen(LongReach.Screens.WindType.LevelWind));
+        Assert.Same(level, LongReach.Gameplay.LevelSys.Instance.CurrentLevel);
+
+        // Once the ad is closed, Esc is the level screen's back again.
+        EngineObject.Destroy(panel.fullScreen!);
+        stage.host.Step();
+        Escape(stage);
+        stage.host.Step(2);
+        Assert.Equal(new[] { LongReach.Screens.WindType.LevelSelectWind }, ScreenRun.OpenWindows());
+    }
+
+    private static void Escape(GameStage stage)
+    {
+        stage.host.KeyDown(LongReach.Engine.Interaction.KeyCode.Escape);
+        stage.host.Step();
+        stage.host.KeyUp(LongReach.Engine.Interaction.KeyCode.Escape);
+        stage.host.Step();
+    }
+
     private static void Drag(GameStage stage, Vector3 from, Vector3 to)
     {
         stage.Press(from);

@@ -90,6 +90,36 @@ public class LevelEndTests
 
     [Theory]
     [InlineData("BtnSkip")]
+    [InlineData("BtnHint")]
+    public void A_reward_granted_after_the_player_left_the_level_and_entered_it_again_is_dropped(string button)
+    {
+        using var run = new ScreenRun();
+        PlayLevel(run, 6);
+        run.Click("LevelWind/Safe/" + button);
+        Assert.Equal(1, run.ads.rewardRequests);
+        run.Click("LevelWind/Safe/BtnBack");
+        run.host.Step(2);
+        run.Click((Engine.UI.RectTransform)Find("LevelSelectWind/Safe/Scroll/View/Content").GetChild(5));
+        run.WaitLevelScreen();
+        var again = levelSys.CurrentLevel!;
+        Assert.Equal(6, levelSys.LevelNum);
+        var states = new List<LevelState>();
+        run.host.runtime.GetModule<LevelEvents>().StateEntered += (_, state, _) => states.Add(state);
+        int heard = run.sounds.played.Count;
+
+        run.GrantReward(); // the reward for the attempt that was left
+        run.host.Step(70);
+        Assert.Empty(states);
+        Assert.Empty(run.sounds.played.Skip(heard));
+        Assert.True(again.isOngoing);
+        Assert.Equal(new[] { WindType.LevelWind }, OpenWindows());
+        Assert.True(Find("LevelWind/Safe/BtnHint").sceneObject.activeSelf); // this attempt's hint is still on offer
+        Assert.False(again.Hint.sceneObject.activeSelf);
+        Assert.Equal((6, 6), (levelSys.LevelNum, SaveSvc.Instance.UnlockLevelNum));
+    }
+
+    [Theory]
+    [InlineData("BtnSkip")]
     [InlineData("BtnShop")]
     [InlineData("BtnHint")]
     [InlineData("BtnBack")]

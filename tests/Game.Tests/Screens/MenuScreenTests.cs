@@ -162,8 +162,13 @@ public class MenuScreenTests
         return looks;
     }
 
-    private static string Look(ShopItem e) =>
-        e.SelectGo!.activeSelf ? "selected" : e.UnlockedGo!.activeSelf ? "unlocked" : e.LockGo!.activeSelf ? "locked" : "none";
+    /// <summary>The look an entry shows: exactly one of them, or the ones shown together joined by "+".</summary>
+    private static string Look(ShopItem e)
+    {
+        var shown = new[] { ("selected", e.SelectGo!), ("unlocked", e.UnlockedGo!), ("locked", e.LockGo!) }
+            .Where(l => l.Item2.activeSelf).Select(l => l.Item1).ToArray();
+        return shown.Length == 0 ? "none" : string.Join("+", shown);
+    }
 
     [Fact]
     public void The_shop_unlocks_through_the_reward_and_selects_with_a_tap()
@@ -175,16 +180,21 @@ public class MenuScreenTests
         Assert.Equal(ResSvc.Instance.GetShopDatas().Select(d => ResSvc.Instance.LoadSprite(d.OpenSpritePath, true)), entries.Select(e => e.image!.sprite));
         Assert.Equal(Looks(entries.Length, ("selected", 0)), entries.Select(Look));
 
+        int heard = run.sounds.played.Count;
         run.Click((RectTransform)entries[2].LockGo!.transform);
         Assert.Equal(1, run.ads.rewardRequests);
         run.host.Step(10);
         Assert.Equal("locked", Look(entries[2])); // not granted: nothing changes
+        Assert.Equal(new[] { "MAIN BUTTON" }, run.sounds.played.Skip(heard));
         run.GrantReward();
         Assert.Equal(Looks(entries.Length, ("unlocked", 0), ("selected", 2)), entries.Select(Look));
         Assert.Equal((2, true), (SaveSvc.Instance.SelectSkinId, SaveSvc.Instance.IsUnlockSkin(2)));
+        Assert.Equal(new[] { "MAIN BUTTON", "LEVEL SELLECT" }, run.sounds.played.Skip(heard));
 
+        heard = run.sounds.played.Count;
         run.Click((RectTransform)entries[0].UnlockedGo!.transform);
         Assert.Equal(Looks(entries.Length, ("selected", 0), ("unlocked", 2)), entries.Select(Look));
+        Assert.Equal(new[] { "MAIN BUTTON", "LEVEL SELLECT" }, run.sounds.played.Skip(heard));
 
         run.host.Step(2);
         int writes = SaveSvc.Instance.writeCount;
@@ -192,6 +202,20 @@ public class MenuScreenTests
         run.host.Step(2);
         Assert.Equal(writes, SaveSvc.Instance.writeCount);
         Assert.Equal("MAIN BUTTON", AudioSvc.Instance.UiAudio!.clip!.name);
+    }
+
+    [Fact]
+    public void A_skin_unlocked_while_the_shop_is_open_shows_as_selectable_at_once_and_the_worn_one_stays_selected()
+    {
+        using var run = new ScreenRun();
+        run.Click("StartWind/Safe/BtnShop");
+        var entries = Entries();
+        // Unlocked without being worn: the entry must not go on asking for an ad.
+        SaveSvc.Instance.AddUnlockSkinId(entries[3].skinId);
+        Assert.Equal(Looks(entries.Length, ("selected", 0), ("unlocked", 3)), entries.Select(Look));
+        run.Click((RectTransform)entries[3].UnlockedGo!.transform);
+        Assert.Equal(0, run.ads.rewardRequests);
+        Assert.Equal(Looks(entries.Length, ("unlocked", 0), ("selected", 3)), entries.Select(Look));
     }
 
     [Theory]
@@ -292,6 +316,9 @@ public class MenuScreenTests
         Assert.True(start.isSetupOpen && start.isToggling);
         run.Click("StartWind/Safe/BtnSetup"); // while fanning out: ignored
         Assert.True(start.isSetupOpen);
+        // One after another: the music switch is on its way before the sound switch starts.
+        Assert.True(run.host.Until(() => music.localScale.X > 0.1f, 30) >= 0);
+        Assert.Equal(Vector3.Zero, sound.localScale);
         Assert.True(run.host.Until(() => !start.isToggling, 120) > 0);
         Assert.Equal((Vector3.One, Vector3.One), (music.localScale, sound.localScale));
 
@@ -304,9 +331,15 @@ public class MenuScreenTests
         run.Click("StartWind/Safe/BtnMusic");
         Assert.True(AudioSvc.Instance.IsOpenMusic);
         Assert.Equal("btn-music-on", music.GetComponent<Image>()!.sprite!.name);
+        run.Click("StartWind/Safe/BtnSound");
+        Assert.True(AudioSvc.Instance.IsOpenAudio);
+        Assert.Equal("btn-sound-on", sound.GetComponent<Image>()!.sprite!.name);
 
         run.Click("StartWind/Safe/BtnSetup");
         Assert.True(!start.isSetupOpen && start.isToggling);
+        // Folded in the other order: the sound switch first.
+        Assert.True(run.host.Until(() => sound.localScale.X < 0.9f, 30) >= 0);
+        Assert.Equal(Vector3.One, music.localScale);
         Assert.True(run.host.Until(() => !start.isToggling, 120) > 0);
         Assert.Equal((Vector3.Zero, Vector3.Zero), (music.localScale, sound.localScale));
 

@@ -142,6 +142,24 @@ public class ResultScreenTests
         Assert.False(fx.sceneObject.activeSelf);
     }
 
+    [Fact]
+    public void The_win_effect_moves_while_the_win_screen_is_shown_and_stops_with_it()
+    {
+        using var run = new ScreenRun();
+        Newest(run, 1, 1);
+        levelSys.Win();
+        run.host.Step();
+        var fx = Find("WinWind/Safe/FX").GetComponentInChildren<WinFx>(true)!;
+        var moving = new[] { fx.Rays! }.Concat(fx.Confetti).ToArray();
+        Assert.True(moving.Length > 1);
+        run.host.Step(30);
+        Assert.All(moving, t => Assert.True(LongReach.Engine.Tweening.Tweens.IsTweening(t), $"{t.sceneObject.name} is still"));
+        run.Click("WinWind/Safe/Panel/BtnNext");
+        run.WaitLevelScreen();
+        // Nothing of it goes on behind the closed window, nor piles up on the next win.
+        Assert.All(moving, t => Assert.False(LongReach.Engine.Tweening.Tweens.IsTweening(t), $"{t.sceneObject.name} still moves"));
+    }
+
     [Theory]
     // level failed, unlocked, level entered, unlocked after
     [InlineData(5, 5, 6, 6)]
@@ -164,17 +182,23 @@ public class ResultScreenTests
     }
 
     [Fact]
-    public void The_fail_character_plays_in_and_restart_replays_the_same_level()
+    public void The_fail_character_plays_in_once_and_restart_closes_the_fail_screen_and_replays_the_same_level()
     {
         using var run = new ScreenRun();
         Newest(run, 7, 7);
         levelSys.Fail();
         run.host.Step();
         var oops = Find("FailWind/Safe/Panel/Oops").GetComponent<LongReach.Engine.Skeletal.SkeletonGraphic>()!;
-        Assert.Equal("in", oops.state.GetCurrent(0)!.animation.name);
+        var appear = oops.state.GetCurrent(0)!;
+        Assert.Equal("in", appear.animation.name);
+        // The character comes in and stays on the last pose of "in"; it does not come in again.
+        run.host.Step((int)(appear.animation.duration * 60) + 30);
+        Assert.Same(appear, oops.state.GetCurrent(0));
+        Assert.Equal(appear.animation.duration, appear.animationTime);
         run.Click("FailWind/Safe/Panel/BtnRestart");
         run.WaitLevelScreen();
         Assert.Equal(7, levelSys.LevelNum);
+        Assert.Equal(new[] { WindType.LevelWind }, OpenWindows());
     }
 
     [Theory]

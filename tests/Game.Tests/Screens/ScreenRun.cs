@@ -33,12 +33,16 @@ internal sealed class ScreenRun : IDisposable
     public readonly HeadlessHost host;
     public readonly RecordingAds ads = new();
 
+    /// <summary>Every clip started, in order.</summary>
+    public readonly LongReach.Game.Tests.Gameplay.SoundLog sounds = new();
+
     public ScreenRun(string? dataDirectory = null, Action<SaveSvc>? prepareSave = null)
     {
         host = new HeadlessHost(new HostOptions { dataDirectory = dataDirectory, logToConsole = false });
         host.runtime.GetModule<AdsState>().networkAdapterFactory = _ => ads;
         // Only the first levels have templates yet; later numbers are played on level 1's.
         host.runtime.GetModule<LaunchHooks>().levelTemplatePath = n => n > 10 ? "level/lv201" : null;
+        host.runtime.GetModule<LongReach.Engine.Audio.AudioModule>().StartDevice(sounds);
         host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
         if (!AdsManager.HasInstance)
         {

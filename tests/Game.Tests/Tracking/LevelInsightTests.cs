@@ -37,6 +37,7 @@ public class LevelInsightTests
             case "lose2": levelSys.CurrentLevel!.LoseState(2); break;
             case "fail-restart": run.Click("FailWind/Safe/Panel/BtnRestart"); run.WaitLevelScreen(); break;
             case "fail-skip": run.Click("FailWind/Safe/Panel/BtnSkip"); run.GrantReward(); run.WaitLevelScreen(); break;
+            case "fail-menu": run.Click("FailWind/Safe/Panel/BtnMenu"); break;
             case "win-menu": run.Click("WinWind/Safe/Panel/BtnMenu"); break;
             case "win-restart": run.Click("WinWind/Safe/Panel/BtnRestart"); run.WaitLevelScreen(); break;
             default: throw new ArgumentException(step);
@@ -58,6 +59,7 @@ public class LevelInsightTests
         // A skip is the outcome: the win it plays is not counted as won.
         { new[] { "skip", "win-menu" }, new[] { "Level:6:Start#1", "Level:6:Skip#1", "Level:6:Quit#1" } },
         { new[] { "lose2", "fail-skip" }, new[] { "Level:6:Start#1", "Level:6:Lose:2#1", "Level:6:Skip#1", "Level:7:Start#1" } },
+        { new[] { "lose2", "fail-menu" }, new[] { "Level:6:Start#1", "Level:6:Lose:2#1", "Level:6:Quit#1" } },
         { new[] { "win", "win-restart", "win" },
           new[] { "Level:6:Start#1", "Level:6:Win#1", "Level:6:Restart#1", "Level:6:Start#2", "Level:6:Win#2" } },
     };
