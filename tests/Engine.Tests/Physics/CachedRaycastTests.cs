@@ -16,7 +16,7 @@ public class CachedRaycastTests
     /// <summary>One change to the world or to the rays; the rays are asked after each.</summary>
     public readonly record struct Op(int kind, int index, float x, float y);
 
-    private static readonly Gen<Op> GenOp = Gen.Select(Gen.Int[0, 10], Gen.Int[0, 99], Gen.Float[-4f, 4f], Gen.Float[-4f, 4f])
+    private static readonly Gen<Op> GenOp = Gen.Select(Gen.Int[0, 12], Gen.Int[0, 99], Gen.Float[-4f, 4f], Gen.Float[-4f, 4f])
         .Select((k, i, x, y) => new Op(k, i, x, y));
 
     [Fact]
@@ -26,7 +26,8 @@ public class CachedRaycastTests
         {
             using var f = new PhysicsFixture();
             var obstacle = Layers.NameToLayer("Obstacle");
-            int mask = PhysicsFixture.Mask("Obstacle");
+            // Rays on the obstacle layer, on the default layer, and on both.
+            int[] masks = { PhysicsFixture.Mask("Obstacle"), PhysicsFixture.Mask("Default"), PhysicsFixture.Mask("Obstacle", "Default") };
             var groups = new SceneObject[Pieces];
             var pieces = new SceneObject[Pieces];
             for (int i = 0; i < Pieces; i++)
@@ -36,6 +37,8 @@ public class CachedRaycastTests
                 pieces[i] = PhysicsFixture.Box("Piece" + i, Vector2.Zero, new Vector2(0.6f, 0.6f), i == 4 ? "Default" : "Obstacle");
                 pieces[i].transform.SetParent(groups[i].transform, false);
             }
+            // The first group is a kinematic body: moving it by code moves the body, not a static collider.
+            var carrier = PhysicsFixture.Body(groups[0], RigidbodyType.Kinematic);
             // A dynamic body that drifts through the rays by itself.
             var drifter = PhysicsFixture.Circle("Drifter", new Vector2(-4, 1), 0.3f, "Obstacle");
             PhysicsFixture.Body(drifter).velocity = new Vector3(3, -1, 0);
@@ -56,8 +59,8 @@ public class CachedRaycastTests
                 for (int r = 0; r < Rays; r++)
                 {
                     // Slots spread out, so the slot store has to grow past its first size.
-                    bool a = kept.Raycast(r * 7, from[r], dir[r], out var ka, reach[r], mask);
-                    bool b = LongReach.Engine.Dynamics.Physics.Raycast(from[r], dir[r], out var fa, reach[r], mask);
+                    bool a = kept.Raycast(r * 7, from[r], dir[r], out var ka, reach[r], masks[r % 3]);
+                    bool b = LongReach.Engine.Dynamics.Physics.Raycast(from[r], dir[r], out var fa, reach[r], masks[r % 3]);
                     if (a != b || (a && (ka.collider != fa.collider || Vector3.Distance(ka.point, fa.point) > 1e-4f)))
                         throw new Exception($"after {step} changes, ray {r}: kept {a} {ka.collider?.sceneObject.name} {ka.point}, fresh {b} {fa.collider?.sceneObject.name} {fa.point}");
                 }
@@ -77,6 +80,8 @@ public class CachedRaycastTests
                     case 7: from[op.index % Rays] = new Vector3(op.x, op.y, 0); break; // the same ray moved
                     case 8: dir[op.index % Rays] = new Vector3(op.x, op.y, 0); break;  // turned
                     case 9: reach[op.index % Rays] = MathF.Abs(op.x) * 2; break;      // longer or shorter
+                    case 10: carrier.enabled = !carrier.enabled; break;
+                    case 11: box.size = Vector2.Zero; f.StepPhysics(); break; // no shape left at all
                     default: f.host.Step(1 + op.index % 3); break; // frames: the drifter moves, old changes are let go
                 }
             }
@@ -160,5 +165,42 @@ public class CachedRaycastTests
             Assert.Equal(2.5f, hit.distance, 3);
         }
         Assert.Throws<ArgumentOutOfRangeException>(() => kept.Raycast(-1, Vector3.Zero, Vector3.UnitX, out _, 1f, ~0));
+    }
+
+    public static TheoryData<string, Vector2, string, bool> Edges => new()
+    {
+        // case, centre of a circle of radius 0.5 that joins the world, its layer, whether it counts
+        // as a change in the box (0, 0)–(4, 2) on the obstacle layer
+        { "inside", new(2, 1), "Obstacle", true },
+        { "inside, on another layer", new(2, 1), "Default", false },
+        { "reaching into the left edge", new(-0.45f, 1), "Obstacle", true },
+        { "reaching into the right edge", new(4.45f, 1), "Obstacle", true },
+        { "reaching into the bottom edge", new(2, -0.45f), "Obstacle", true },
+        { "reaching into the top edge", new(2, 2.45f), "Obstacle", true },
+        // A shape that stops a hair short of the box still counts: a ray along the box's edge may graze it.
+        { "short of the left edge by half a thousandth", new(-0.5005f, 1), "Obstacle", true },
+        { "short of the right edge by half a thousandth", new(4.5005f, 1), "Obstacle", true },
+        { "short of the bottom edge by half a thousandth", new(2, -0.5005f), "Obstacle", true },
+        { "short of the top edge by half a thousandth", new(2, 2.5005f), "Obstacle", true },
+        // Beside the box, level with it: clear on one axis is clear.
+        { "clear of the left edge", new(-0.51f, 1), "Obstacle", false },
+        { "clear of the right edge", new(4.51f, 1), "Obstacle", false },
+        { "clear of the bottom edge", new(2, -0.51f), "Obstacle", false },
+        { "clear of the top edge", new(2, 2.51f), "Obstacle", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Edges))]
+    public void A_change_counts_in_a_box_it_reaches_or_nearly_touches_and_nowhere_else(string name, Vector2 centre, string layer, bool expected)
+    {
+        using var f = new PhysicsFixture();
+        var m = f.module;
+        m.SyncTransforms();
+        int serial = m.changeSerial;
+        PhysicsFixture.Circle("Joined", centre, 0.5f, layer);
+        int mask = PhysicsFixture.Mask("Obstacle");
+        Assert.True(m.ChangedSince(serial, mask, new Vector3(0, 0, 0), new Vector3(4, 2, 0)) == expected, name);
+        Assert.True(m.ChangedSince(serial, mask, new Vector3(4, 0, 0), new Vector3(0, 2, 0)) == expected, name + " (other corners)");
+        Assert.False(m.ChangedSince(m.changeSerial, mask, new Vector3(0, 0, 0), new Vector3(4, 2, 0)), name + ": nothing changed since");
     }
 }

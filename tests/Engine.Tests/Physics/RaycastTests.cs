@@ -242,6 +242,15 @@ public class OverlapAreaTests
             Assert.True(expected.SequenceEqual(names), $"{name}: {string.Join(", ", names)}");
         }
     }
+
+    [Fact]
+    public void OverlapArea_refuses_a_missing_results_array_as_an_argument_error()
+    {
+        using var f = new PhysicsFixture();
+        PhysicsFixture.Box("A", Vector2.Zero, Vector2.One);
+        var e = Assert.Throws<ArgumentNullException>(() => Phys.OverlapAreaNonAlloc(new Vector3(-1, -1, 0), new Vector3(1, 1, 0), null!));
+        Assert.Equal("results", e.ParamName);
+    }
 }
 
 public class OverlapPointTests
