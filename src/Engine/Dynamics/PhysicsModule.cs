@@ -286,7 +286,8 @@ public sealed class PhysicsModule : RuntimeModule
                 b.AngularVelocity = rb.savedAngular;
                 rb.movingBySweep = rb.hasMoveTarget = rb.hasRotateTarget = false;
             }
-            if (b.BodyType == BodyType.Static) continue;
+            // A static body moves only when placed by a move asked for before it was made static:
+            // its transform goes with it, like any other body's.
             var pos = b.Position;
             float angle = b.Rotation;
             if (pos == rb.syncedPosition && angle == rb.syncedAngle) continue;
@@ -302,10 +303,11 @@ public sealed class PhysicsModule : RuntimeModule
     }
 
     // ---- registration ----
+    // Components join in OnEnable and leave in OnDisable, which the lifecycle runs in turn (never
+    // twice in a row), so each one joins only while out of the world and leaves only while in it.
 
     internal void Register(Collider c)
     {
-        if (c.moduleIndex >= 0) return;
         c.module = this;
         if (c.id == 0) c.id = ++_nextId;
         c.moduleIndex = _colliders.Count;
@@ -319,7 +321,6 @@ public sealed class PhysicsModule : RuntimeModule
 
     internal void Unregister(Collider c)
     {
-        if (c.moduleIndex < 0) return;
         ForgetPairs(c);
         NoteChanged(c);
         c.hasNotedBounds = false; // the area it left is noted; where it comes back is new
@@ -343,7 +344,6 @@ public sealed class PhysicsModule : RuntimeModule
 
     internal void Register(Rigidbody rb)
     {
-        if (rb.moduleIndex >= 0) return;
         rb.module = this;
         rb.moduleIndex = _rigidbodies.Count;
         _rigidbodies.Add(rb);
@@ -361,7 +361,6 @@ public sealed class PhysicsModule : RuntimeModule
 
     internal void Unregister(Rigidbody rb)
     {
-        if (rb.moduleIndex < 0) return;
         // Its colliders find a new home (a rigid body further up, or a static body) at the next sync.
         foreach (var c in rb.colliders)
         {

@@ -172,8 +172,8 @@ public sealed class SaveSvc : MonoSingleton<SaveSvc>
 
     public void RequestSave() => needSave = true;
 
-    /// <summary>True while a change waits for the next frame's write.</summary>
-    public bool hasUnsavedChanges => needSave;
+    /// <summary>True while a change waits for the next frame's write (never while this run's writes are refused: none will come).</summary>
+    public bool hasUnsavedChanges => needSave && !writeRefused;
 
     public int UnlockLevelNum
     {

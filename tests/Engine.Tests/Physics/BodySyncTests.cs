@@ -104,6 +104,26 @@ public class BodySyncTests
         Assert.False(Phys.Raycast(new Vector3(0, 0, 0), Vector3.UnitY, out _, 10f, mask), name + " (old place after the step)");
     }
 
+    [Theory]
+    [InlineData(RigidbodyType.Dynamic)]
+    [InlineData(RigidbodyType.Kinematic)]
+    [InlineData(RigidbodyType.Static)]
+    public void A_body_at_rest_leaves_its_transform_and_the_noted_changes_alone(RigidbodyType type)
+    {
+        using var f = new PhysicsFixture();
+        var o = PhysicsFixture.Box("Crate", new Vector2(2, 1), Vector2.One);
+        PhysicsFixture.Body(o, type); // no gravity, no velocity: nothing moves it
+        f.StepPhysics(3);
+        var m = f.module;
+        int serial = m.changeSerial;
+        o.transform.hasChanged = false;
+        int version = o.transform.version;
+        f.StepPhysics(3);
+        Assert.Equal(version, o.transform.version);
+        Assert.False(o.transform.hasChanged);
+        Assert.False(m.ChangedSince(serial, Phys.AllLayers, new Vector3(0, 0, 0), new Vector3(4, 2, 0)), "a kept ray across it would be cast again");
+    }
+
     [Fact]
     public void MovePosition_sweeps_a_kinematic_body_onto_the_target_and_pushes_what_is_in_the_way()
     {

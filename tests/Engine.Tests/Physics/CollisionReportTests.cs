@@ -50,6 +50,44 @@ public class CollisionReportTests
         Assert.Equal(p.point, forWall.GetContact(0).point);
     }
 
+    public static TheoryData<string, bool> OneContactEach => new()
+    {
+        // case, an arch (two feet, so two pieces touch) landing on the ground, else two dynamic balls meeting
+        { "two dynamic bodies meet: the contact is on both bodies", false },
+        { "an arch lands on both feet: two pieces touch the ground", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneContactEach))]
+    public void A_new_contact_is_heard_once_by_each_side_however_many_bodies_and_pieces_carry_it(string name, bool arch)
+    {
+        using var f = new PhysicsFixture();
+        var log = new List<string>();
+        SceneObject a, b;
+        if (arch)
+        {
+            a = new SceneObject("Arch");
+            a.transform.position = new Vector3(0, 0.1f, 0);
+            a.AddComponent<PolygonCollider>().points = new Vector2[] { new(-1, 0), new(-0.5f, 0), new(-0.5f, 0.7f), new(0.5f, 0.7f), new(0.5f, 0), new(1, 0), new(1, 1), new(-1, 1) };
+            var rb = PhysicsFixture.Body(a);
+            rb.useGravity = true;
+            rb.freezeRotation = true;
+            b = PhysicsFixture.Box("Ground", new Vector2(0, -0.5f), new Vector2(20, 1));
+        }
+        else
+        {
+            a = PhysicsFixture.Circle("Left", new Vector2(-1, 0), 0.5f);
+            PhysicsFixture.Body(a).velocity = new Vector3(3, 0, 0);
+            b = PhysicsFixture.Circle("Right", new Vector2(1, 0), 0.5f);
+            PhysicsFixture.Body(b).velocity = new Vector3(-3, 0, 0);
+        }
+        a.AddComponent<EventRecorder>().log = log;
+        b.AddComponent<EventRecorder>().log = log;
+        f.StepPhysics(40);
+        var expected = new[] { $"{a.name}:collide:{b.name}", $"{b.name}:collide:{a.name}" };
+        Assert.True(expected.Order().SequenceEqual(log.Order()), $"{name}: [{string.Join(", ", log)}]");
+    }
+
     [Fact]
     public void A_box_landing_flat_touches_at_two_points_along_its_bottom()
     {

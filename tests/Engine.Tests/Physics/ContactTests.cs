@@ -292,6 +292,33 @@ public class ContactTests
         Assert.Equal(1, d.exits);
     }
 
+    /// <summary>Runs a frame of the host from inside its first trigger step (as a test or tool driving the host might).</summary>
+    private sealed class FrameRunner : Behaviour
+    {
+        public PhysicsFixture? host;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            var f = host;
+            host = null;
+            f?.StepPhysics();
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_physics_step_run_from_inside_a_trigger_step_neither_repeats_nor_drops_the_steps_being_raised(bool runnerOnZone)
+    {
+        using var s = new TriggerScene();
+        (runnerOnZone ? s.zone : s.mover).AddComponent<FrameRunner>().host = s.f;
+        s.Do("in");
+        s.Do("step");
+        Assert.True(new[] { "Mover:enter:Zone", "Zone:enter:Mover" }.SequenceEqual(s.log.Order()), $"[{string.Join(", ", s.log)}]");
+        s.Do("out");
+        Assert.Equal(4, s.log.Count);
+    }
+
     [Fact]
     public void A_failing_step_is_recorded_and_the_other_side_still_hears_it()
     {

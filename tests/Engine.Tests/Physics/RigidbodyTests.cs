@@ -491,6 +491,38 @@ public class RigidbodyTests
         f.StepPhysics();
         Assert.Equal(330f, o.transform.eulerAngles.Z, 2);
         Assert.InRange(rb.body!.Rotation, -MathF.PI, MathF.PI);
+        // Turned by code since: a move keeps the new turn, not the last one asked of MoveRotation.
+        o.transform.eulerAngles = new Vector3(0, 0, 100);
+        rb.MovePosition(new Vector3(5, 1, 0));
+        f.StepPhysics();
+        Assert.True(Vector3.Distance(new Vector3(5, 1, 0), o.transform.position) < 1e-4f, $"{o.transform.position}");
+        Assert.Equal(100f, o.transform.eulerAngles.Z, 2);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyType.Kinematic)]
+    [InlineData(RigidbodyType.Dynamic)]
+    public void A_move_asked_for_just_before_the_body_is_made_static_takes_body_and_transform_there(RigidbodyType type)
+    {
+        using var f = new PhysicsFixture();
+        var o = PhysicsFixture.Box("Gate", Vector2.Zero, new Vector2(2, 0.2f));
+        var rb = PhysicsFixture.Body(o, type);
+        f.StepPhysics();
+        rb.MovePosition(new Vector3(3, 1, 0));
+        rb.MoveRotation(MathUtil.Euler(0, 0, 90));
+        rb.bodyType = RigidbodyType.Static;
+        f.StepPhysics();
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.True(Vector3.Distance(new Vector3(3, 1, 0), o.transform.position) < 1e-4f, $"transform at {o.transform.position}");
+            Assert.True(Vector3.Distance(new Vector3(3, 1, 0), rb.position) < 1e-4f, $"body at {rb.position}");
+            Assert.Equal(90f, o.transform.eulerAngles.Z, 2);
+            // Upright at x 3: 1 unit up from its centre, and nothing left where it was.
+            Assert.True(Phys.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var h, 10f));
+            Assert.Equal(3f, h.distance, 3);
+            Assert.Null(Phys.OverlapPoint(new Vector3(0.5f, 0, 0)));
+            f.StepPhysics(3);
+        }
     }
 
     [Fact]
