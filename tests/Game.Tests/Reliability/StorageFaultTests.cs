@@ -56,6 +56,8 @@ public class StorageFaultTests
         using (var run = new ReliableRun(dir, fs, level: 1, autoplay: AutoplayMode.Hint, log: log))
         {
             Assert.Equal("win", run.PlayToEnd());
+            // The save cannot land, and the warning says so; the verdict does not wait for it.
+            Assert.StartsWith("level 1: win", run.session.verdict);
             run.host.Step(120);
             run.host.Pause();
             run.host.Resume();
@@ -150,7 +152,7 @@ public class StorageFaultTests
     public void An_out_of_range_save_that_cannot_be_kept_aside_is_played_corrected_but_never_written_over()
     {
         using var dir = new DataFolder();
-        const string text = "{\"CurrentUnlockLevelNum\":0,\"UnlockedSkinIDs\":[0],\"SelectSkinId\":0}";
+        const string text = "{\"CurrentUnlockLevelNum\":0,\"UnlockedSkinIDs\":[2],\"SelectSkinId\":2}";
         ReliableRun.WriteSave(dir, text);
         var log = new LogLines();
         var fs = new FaultyFileSystem { refuse = (op, p) => op == "Copy" && p.Contains("GameData.json.corrupt-", StringComparison.Ordinal) ? Denied(p) : null };
@@ -163,7 +165,9 @@ public class StorageFaultTests
             run.host.Pause();
             run.host.Quit();
         }
-        Assert.Contains("could not be kept aside", Assert.Single(log.Problems("save file")));
+        var warning = Assert.Single(log.Problems("save file"));
+        Assert.Contains("CurrentUnlockLevelNum 0 is outside 1-200; the default skin 0 is not unlocked", warning);
+        Assert.Contains("could not be kept aside", warning);
         Assert.Equal(text, File.ReadAllText(ReliableRun.SavePath(dir)));
         Assert.Empty(Directory.GetFiles(Path.Combine(dir, "SaveData"), "GameData.json.corrupt-*"));
     }
