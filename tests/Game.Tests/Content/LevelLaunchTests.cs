@@ -10,6 +10,7 @@ namespace LongReach.Game.Tests.Content;
 /// finished its result, a level that cannot be played is refused before the run starts, and a level
 /// file is played straight from disk and again whenever it changes.
 /// </summary>
+[Collection(ConsoleCapture.Name)]
 public sealed class LevelLaunchTests : IDisposable
 {
     private readonly string _tmp = Directory.CreateTempSubdirectory("levellaunch-").FullName;

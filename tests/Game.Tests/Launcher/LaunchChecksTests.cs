@@ -9,6 +9,7 @@ namespace LongReach.Game.Tests.Launcher;
 /// What the program decides before and around a run, checked in this process: the data folder, the
 /// refusals that come before any window or host, the scene a run boots and the session's verdict.
 /// </summary>
+[Collection(ConsoleCapture.Name)]
 public sealed class LaunchChecksTests : IDisposable
 {
     private readonly string _tmp = Directory.CreateTempSubdirectory("launchchecks-").FullName;
@@ -52,23 +53,59 @@ public sealed class LaunchChecksTests : IDisposable
         Assert.Equal(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), Path.GetDirectoryName(dir));
     }
 
+    /// <summary>Runs the launcher with its error stream captured: the exit code and what it said.</summary>
+    private static (int code, string said) Launch(GameOptions options)
+    {
+        var error = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(TextWriter.Synchronized(error));
+        try
+        {
+            return (GameLauncher.Run(options), error.ToString());
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+    }
+
     [Fact]
     public void A_start_is_refused_before_any_host_for_missing_content_a_broken_ad_network_file_a_bad_folder_or_a_folder_in_use()
     {
         string data = Path.Combine(_tmp, "data");
-        Assert.Equal(2, GameLauncher.Run(new GameOptions { headless = true, assetsRoot = Path.Combine(_tmp, "no-assets"), dataDirectory = data }));
+        var (code, said) = Launch(new GameOptions { headless = true, assetsRoot = Path.Combine(_tmp, "no-assets"), dataDirectory = data });
+        Assert.Equal(2, code);
+        Assert.Contains("error: the game's content folder (assets) was not found", said);
+
         string network = Path.Combine(_tmp, "ad-network.json");
         File.WriteAllText(network, "{ \"seed\": ");
-        Assert.Equal(2, GameLauncher.Run(new GameOptions { headless = true, adNetwork = network, dataDirectory = data }));
+        (code, said) = Launch(new GameOptions { headless = true, adNetwork = network, dataDirectory = data });
+        Assert.Equal(2, code);
+        Assert.Contains("error: --ad-network: ", said);
+        Assert.Contains("ad-network.json", said);
+
         string file = Path.Combine(_tmp, "a-file");
         File.WriteAllText(file, "");
-        Assert.Equal(2, GameLauncher.Run(new GameOptions { headless = true, dataDirectory = file }));
+        (code, said) = Launch(new GameOptions { headless = true, dataDirectory = file });
+        Assert.Equal(2, code);
+        Assert.Contains($"error: the data folder '{file}' is a file", said);
         // None of these touched the data folder.
         Assert.False(Directory.Exists(data));
 
         using var held = DataFolderLock.TryAcquire(data, out _, out _);
         Assert.NotNull(held);
-        Assert.Equal(GameLauncher.ExitDataFolderInUse, GameLauncher.Run(new GameOptions { headless = true, dataDirectory = data, frames = 1 }));
+        (code, said) = Launch(new GameOptions { headless = true, dataDirectory = data, frames = 1 });
+        Assert.Equal(GameLauncher.ExitDataFolderInUse, code);
+        Assert.Contains($"error: Long Reach is already running with the data folder {data}", said);
+    }
+
+    [Fact]
+    public void A_headless_run_given_a_screenshot_says_it_is_ignored_and_runs_its_frames()
+    {
+        var (code, said) = Launch(new GameOptions { headless = true, screenshot = Path.Combine(_tmp, "shot.png"), frames = 2, dataDirectory = Path.Combine(_tmp, "data") });
+        Assert.Equal(0, code);
+        Assert.Contains("--screenshot needs the window; it is ignored with --headless.", said);
+        Assert.False(File.Exists(Path.Combine(_tmp, "shot.png")));
     }
 
     public static TheoryData<GameOptions, bool> Boots => new()
