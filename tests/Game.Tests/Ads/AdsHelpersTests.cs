@@ -78,6 +78,7 @@ public class AdsHelpersTests
         Assert.True(helper.countDown!.activeSelf);
         game.panel.TestInterstitial(); // asks for an interstitial, then stops the countdown
         Assert.Equal("This is a test Interstitial", game.mockHint); // 57 s since launch: the pacing allowed it
+        Assert.False(ForceInterstitialHelper.isCounting);
         game.Tap(game.panel.fullScreen!.transform.Find("Close")!.sceneObject);
         ForceInterstitialHelper.StartCountDown();
         RunCountdown(game, 3f);
