@@ -41,7 +41,8 @@ public sealed class GameSession
 
     /// <summary>
     /// True once an autoplayed level has run its whole course: after a win or a loss, the level flow
-    /// has opened its result screen and the save file holds what the result changed; when the drag
+    /// has opened its result screen and the save file holds what the result changed (or the storage
+    /// refused it, which the save service has already said); when the drag
     /// neither won nor lost, once the bot has let go and the hand has lain still for a while.
     /// </summary>
     public bool finished => resultReached || CheckFinished();
@@ -71,7 +72,7 @@ public sealed class GameSession
         }
         if (!WindMgr.HasInstance || !SaveSvc.HasInstance) return false;
         var result = WindMgr.Instance.GetWind(outcome == "win" ? nameof(WindType.WinWind) : nameof(WindType.FailWind));
-        return resultReached = result != null && result.sceneObject.activeInHierarchy && !SaveSvc.Instance.hasUnsavedChanges;
+        return resultReached = result != null && result.sceneObject.activeInHierarchy && SaveSvc.Instance.settled;
     }
 
     /// <summary>

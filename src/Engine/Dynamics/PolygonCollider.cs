@@ -41,8 +41,14 @@ public sealed class PolygonCollider : Collider
         _pieces = Decompose(_builtCopy, offset, this);
     }
 
-    /// <summary>Convex pieces of a simple polygon: itself when convex, else the ear-clipping partition.</summary>
-    internal static List<Vector2[]> Decompose(Vector2[] pts, Vector2 offset, Collider owner)
+    private static List<AVertices> EarClip(AVertices v) => Triangulate.ConvexPartition(v, TriangulationAlgorithm.Earclip, true, 0.001f, false);
+
+    /// <summary>
+    /// Convex pieces of a simple polygon: itself when convex, else the ear-clipping partition
+    /// (<paramref name="partition"/> stands in for it in tests: the physics library has never been
+    /// seen to throw on any outline, but a shape it cannot split must not stop the scene loading).
+    /// </summary>
+    internal static List<Vector2[]> Decompose(Vector2[] pts, Vector2 offset, Collider owner, Func<AVertices, List<AVertices>>? partition = null)
     {
         var result = new List<Vector2[]>();
         if (pts.Length < 3)
@@ -60,13 +66,12 @@ public sealed class PolygonCollider : Collider
         // Either winding: the partition puts the corners in the order it needs itself.
         try
         {
-            foreach (var piece in Triangulate.ConvexPartition(v, TriangulationAlgorithm.Earclip, true, 0.001f, false))
+            foreach (var piece in (partition ?? EarClip)(v))
                 result.Add(piece.Select(PlaneMath.ToVector2).ToArray());
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
             Log.Error($"{owner.GetType().Name} on '{owner.sceneObject.path}': its points are not a simple polygon ({e.Message}); using their convex hull.");
-            result.Clear();
             result.Add(pts.Select(p => p + offset).ToArray());
         }
         return result;

@@ -175,6 +175,12 @@ public sealed class SaveSvc : MonoSingleton<SaveSvc>
     /// <summary>True while a change waits for the next frame's write.</summary>
     public bool hasUnsavedChanges => needSave;
 
+    /// <summary>
+    /// True when no write is left that the storage could still take: everything is saved, or the
+    /// storage refuses the save (refused for this run, or the last attempt failed; the warning says so).
+    /// </summary>
+    public bool settled => !needSave || writeRefused || failedWrites > 0;
+
     public int UnlockLevelNum
     {
         get => data.CurrentUnlockLevelNum;

@@ -16,7 +16,7 @@ public class CachedRaycastTests
     /// <summary>One change to the world or to the rays; the rays are asked after each.</summary>
     public readonly record struct Op(int kind, int index, float x, float y);
 
-    private static readonly Gen<Op> GenOp = Gen.Select(Gen.Int[0, 11], Gen.Int[0, 99], Gen.Float[-4f, 4f], Gen.Float[-4f, 4f])
+    private static readonly Gen<Op> GenOp = Gen.Select(Gen.Int[0, 12], Gen.Int[0, 99], Gen.Float[-4f, 4f], Gen.Float[-4f, 4f])
         .Select((k, i, x, y) => new Op(k, i, x, y));
 
     [Fact]
@@ -42,21 +42,25 @@ public class CachedRaycastTests
             // A dynamic body that drifts through the rays by itself.
             var drifter = PhysicsFixture.Circle("Drifter", new Vector2(-4, 1), 0.3f, "Obstacle");
             PhysicsFixture.Body(drifter).velocity = new Vector3(3, -1, 0);
+            // Each ray keeps its own origin, direction (not of unit length) and reach, so any one
+            // of them can change alone.
             var from = new Vector3[Rays];
-            var to = new Vector3[Rays];
+            var dir = new Vector3[Rays];
+            var reach = new float[Rays];
             for (int r = 0; r < Rays; r++)
             {
                 from[r] = new Vector3(-4, r - 2.5f, 0);
-                to[r] = new Vector3(4, 2.5f - r, 0);
+                dir[r] = new Vector3(8, 5 - 2 * r, 0) * 0.5f;
+                reach[r] = 2 * dir[r].Length();
             }
             var kept = new CachedRaycasts(f.module);
             for (int step = 0; step <= ops.Length; step++)
             {
                 for (int r = 0; r < Rays; r++)
                 {
-                    var d = to[r] - from[r];
-                    bool a = kept.Raycast(r, from[r], d, out var ka, d.Length(), masks[r % 3]);
-                    bool b = LongReach.Engine.Dynamics.Physics.Raycast(from[r], d, out var fa, d.Length(), masks[r % 3]);
+                    // Slots spread out, so the slot store has to grow past its first size.
+                    bool a = kept.Raycast(r * 7, from[r], dir[r], out var ka, reach[r], masks[r % 3]);
+                    bool b = LongReach.Engine.Dynamics.Physics.Raycast(from[r], dir[r], out var fa, reach[r], masks[r % 3]);
                     if (a != b || (a && (ka.collider != fa.collider || Vector3.Distance(ka.point, fa.point) > 1e-4f)))
                         throw new Exception($"after {step} changes, ray {r}: kept {a} {ka.collider?.sceneObject.name} {ka.point}, fresh {b} {fa.collider?.sceneObject.name} {fa.point}");
                 }
@@ -73,10 +77,11 @@ public class CachedRaycastTests
                     case 4: box.enabled = !box.enabled; break;
                     case 5: box.size = new Vector2(MathF.Abs(op.x) + 0.1f, MathF.Abs(op.y) + 0.1f); f.StepPhysics(); break;
                     case 6: piece.layer = piece.layer == obstacle ? 0 : obstacle; f.StepPhysics(); break;
-                    case 7: from[op.index % Rays] = new Vector3(op.x, op.y, 0); break;
-                    case 8: to[op.index % Rays] = new Vector3(op.x, op.y, 0); break;
-                    case 9: carrier.enabled = !carrier.enabled; break;
-                    case 10: box.size = Vector2.Zero; f.StepPhysics(); break; // no shape left at all
+                    case 7: from[op.index % Rays] = new Vector3(op.x, op.y, 0); break; // the same ray moved
+                    case 8: dir[op.index % Rays] = new Vector3(op.x, op.y, 0); break;  // turned
+                    case 9: reach[op.index % Rays] = MathF.Abs(op.x) * 2; break;      // longer or shorter
+                    case 10: carrier.enabled = !carrier.enabled; break;
+                    case 11: box.size = Vector2.Zero; f.StepPhysics(); break; // no shape left at all
                     default: f.host.Step(1 + op.index % 3); break; // frames: the drifter moves, old changes are let go
                 }
             }
@@ -116,6 +121,7 @@ public class CachedRaycastTests
         Assert.False(Ask());
         Assert.Equal(3, kept.castCount);
     }
+
     [Theory]
     [InlineData(3f, 0f)]
     [InlineData(-3f, 0f)]
@@ -134,6 +140,51 @@ public class CachedRaycastTests
         Assert.True(ChangedAround(dx, dy), "where it went");
         Assert.True(ChangedAround(dx / 2, dy / 2), "on the way");
         Assert.False(ChangedAround(-dx, -dy), "the other way");
+    }
+
+    [Fact]
+    public void Only_changes_inside_the_box_a_ray_can_reach_cast_it_again()
+    {
+        using var f = new PhysicsFixture();
+        int mask = PhysicsFixture.Mask("Obstacle");
+        // From (0,0) along (1.2,1.6) (length 2) for 5 units: it ends at (3,4), so its box is [0,3]x[0,4].
+        var origin = Vector3.Zero;
+        var direction = new Vector3(1.2f, 1.6f, 0);
+        var movers = new[]
+        {
+            PhysicsFixture.Box("Right", new Vector2(5, 2), new Vector2(0.5f, 0.5f), "Obstacle"),
+            PhysicsFixture.Box("Above", new Vector2(1.5f, 6), new Vector2(0.5f, 0.5f), "Obstacle"),
+            PhysicsFixture.Box("PastTheEnd", new Vector2(6, 8), new Vector2(0.5f, 0.5f), "Obstacle"),
+        };
+        var kept = new CachedRaycasts(f.module);
+        bool Ask() => kept.Raycast(0, origin, direction, out _, 5f, mask);
+        Assert.False(Ask());
+        for (int i = 0; i < 10; i++)
+        {
+            foreach (var m in movers) m.transform.position += new Vector3(0.05f, 0.05f, 0);
+            Assert.False(Ask());
+            f.host.Step();
+        }
+        Assert.Equal(1, kept.castCount);
+        // One step into the box (not onto the ray) is enough to have it cast again.
+        movers[0].transform.position = new Vector3(2.9f, 1, 0);
+        Assert.False(Ask());
+        Assert.Equal(2, kept.castCount);
+    }
+
+    [Fact]
+    public void Any_slot_number_can_be_asked_for_first_and_a_negative_one_is_refused()
+    {
+        using var f = new PhysicsFixture();
+        PhysicsFixture.Box("Wall", new Vector2(3, 0), Vector2.One, "Obstacle");
+        var kept = new CachedRaycasts(f.module);
+        // The store's own size, then far past twice it, then in between: each answers the cast.
+        foreach (int slot in new[] { 8, 100, 40, 0 })
+        {
+            Assert.True(kept.Raycast(slot, Vector3.Zero, Vector3.UnitX, out var hit, 10f, PhysicsFixture.Mask("Obstacle")));
+            Assert.Equal(2.5f, hit.distance, 3);
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => kept.Raycast(-1, Vector3.Zero, Vector3.UnitX, out _, 1f, ~0));
     }
 
     public static TheoryData<string, Vector2, string, bool> Edges => new()

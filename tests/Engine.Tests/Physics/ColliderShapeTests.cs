@@ -201,10 +201,29 @@ public sealed class ColliderShapeTests : IDisposable
         Assert.Equal(9.5f, Down(-0.5f)!.Value, 3); // the left lobe is 1 high at x -0.5, not the hull's 2
     }
 
+    public static TheoryData<Exception> PartitionFailures => new() { new InvalidOperationException("no ear"), new ArgumentException("bad"), new IndexOutOfRangeException() };
+
+    [Theory]
+    [MemberData(nameof(PartitionFailures))]
+    public void A_concave_polygon_the_partition_fails_on_is_built_as_its_hull_with_an_error(Exception failure)
+    {
+        var o = Obstacle("Odd", Vector3.Zero);
+        var p = o.AddComponent<PolygonCollider>();
+        var l = new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(1, 0), new Vector2(0, 0), new Vector2(0, 1), new Vector2(-1, 1) };
+        var pieces = PolygonCollider.Decompose(l, new Vector2(2, 3), p, _ => throw failure);
+        var hull = Assert.Single(pieces);
+        Assert.Equal(l.Select(q => q + new Vector2(2, 3)), hull);
+        Assert.Single(_log, e => e.level == LogLevel.Error && e.message.StartsWith("PolygonCollider on 'Odd': its points are not a simple polygon")
+            && e.message.Contains("using their convex hull"));
+        // Anything else is a fault of ours, not of the outline: it is not swallowed.
+        Assert.Throws<NullReferenceException>(() => PolygonCollider.Decompose(l, Vector2.Zero, p, _ => throw new NullReferenceException()));
+    }
+
     public static TheoryData<string, Func<SceneObject, Collider>> Slivers => new()
     {
         { "flat polygon", o => { var p = o.AddComponent<PolygonCollider>(); p.points = new Vector2[] { new(-1, 0), new(0, 0), new(1, 0) }; return p; } },
         { "polygon too thin for any area", o => { var p = o.AddComponent<PolygonCollider>(); p.points = new Vector2[] { new(-1, 0), new(1, 0), new(0, 1e-7f) }; return p; } },
+        { "triangle too small to count", o => { var p = o.AddComponent<PolygonCollider>(); p.points = new Vector2[] { new(0, 0), new(0.003f, 0), new(0.0015f, 0.0002f) }; return p; } },
         { "circle of radius 0", o => { var c = o.AddComponent<CircleCollider>(); c.radius = 0; return c; } },
         { "circle of radius NaN", o => { var c = o.AddComponent<CircleCollider>(); c.radius = float.NaN; return c; } },
         { "box without width", o => { var b = o.AddComponent<BoxCollider>(); b.size = new Vector2(0, 2); return b; } },
@@ -279,10 +298,25 @@ public sealed class ColliderShapeTests : IDisposable
     }
 
     [Fact]
-    public void Mesh_triangles_with_indexes_outside_the_vertices_are_skipped()
+    public void A_hull_mesh_collider_needs_vertices_only()
     {
+        var o = Obstacle("Cloud", Vector3.Zero);
+        var mc = o.AddComponent<MeshCollider>();
+        mc.sharedMesh = new Mesh { vertices = new Vector3[] { new(-1, -1, 0), new(1, -1, 0), new(0, 2, 0), new(0, 0, 0) } };
+        _f.StepPhysics();
+        Assert.Equal(8f, Down(0)!.Value, 3);
+        Assert.DoesNotContain(_log, l => l.level >= LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 1, 3, 9, -1, 2, 3, 2, 3, 4 })] // indexes outside the vertices (4: one past the end)
+    [InlineData(new[] { 0, 1, 2, 1, 3 })]                       // the last triangle cut short
+    [InlineData(new[] { 0, 1, 2, 3 })]
+    public void Broken_mesh_triangles_are_skipped(int[] triangles)
+    {
+        // As broken scene data could give them; the whole triangle (0, 1, 2) is still built.
         var m = new Mesh { vertices = new Vector3[] { new(-1, 0, 0), new(1, 0, 0), new(0, 1, 0), new(5, 5, 0) } };
-        m.triangles = new[] { 0, 1, 2, 1, 3, 9, -1, 2, 3, 2, 3, 4 }; // as broken scene data could give them (4: one past the end)
+        m.triangles = triangles;
         var o = Obstacle("Tri", Vector3.Zero);
         var mc = o.AddComponent<MeshCollider>();
         mc.sharedMesh = m;
@@ -295,8 +329,8 @@ public sealed class ColliderShapeTests : IDisposable
     public static TheoryData<string, Mesh?, LogLevel, string, float?> BadMeshes => new()
     {
         // case, mesh, level, message, distance down at x 0 (null: no shape)
-        { "no mesh at all", null, LogLevel.Error, "no mesh (no shared mesh and no mesh filter with a mesh)", null },
-        { "two vertices", new Mesh { vertices = new Vector3[] { new(0, 0, 0), new(1, 1, 0) } }, LogLevel.Error, "the mesh has 2 vertices, at least 3 are needed", null },
+        { "no mesh at all", null, LogLevel.Error, "no mesh (no shared mesh and no mesh filter with a mesh); it has no shape.", null },
+        { "two vertices", new Mesh { vertices = new Vector3[] { new(0, 0, 0), new(1, 1, 0) } }, LogLevel.Error, "the mesh has 2 vertices, at least 3 are needed; it has no shape.", null },
         { "vertices without triangles", new Mesh { vertices = new Vector3[] { new(-1, -1, 0), new(1, -1, 0), new(0, 1, 0) } }, LogLevel.Warning, "the mesh has no triangles; using the hull of its vertices", 9f },
     };
 

@@ -185,6 +185,35 @@ public class RaycastTests
         var through = Phys.RaycastAll(new Vector3(14, -0.75f, 0), -Vector3.UnitX, 10f, mask);
         Assert.Equal(3f, Assert.Single(through).distance, 3);
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(0, 3)]
+    [InlineData(5, 2)]
+    public void Two_colliders_met_at_the_same_distance_answer_the_one_made_first(int before, int between)
+    {
+        // The world's tree reports such a pair in an order that changes with what else is there and
+        // what moved; the answer must not.
+        using var f = new PhysicsFixture();
+        int mask = PhysicsFixture.Mask("Obstacle");
+        for (int i = 0; i < before; i++) PhysicsFixture.Box("Filler" + i, new Vector2(i * 2, 5), Vector2.One, "Obstacle");
+        var first = PhysicsFixture.Box("First", new Vector2(3, 0), Vector2.One, "Obstacle");
+        for (int i = 0; i < between; i++) PhysicsFixture.Box("Between" + i, new Vector2(i * 2, -5), Vector2.One, "Obstacle");
+        var second = PhysicsFixture.Box("Second", new Vector2(3, 0), Vector2.One, "Obstacle");
+        for (int round = 0; round < 3; round++)
+        {
+            Assert.True(Phys.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 10f, mask));
+            Assert.Equal("First", hit.collider!.sceneObject.name);
+            Assert.Equal(2.5f, hit.distance, 3);
+            // Moved away and back, each is put into the tree afresh.
+            var moved = round % 2 == 0 ? first : second;
+            moved.transform.position = new Vector3(3, 20, 0);
+            f.StepPhysics();
+            moved.transform.position = new Vector3(3, 0, 0);
+            f.StepPhysics();
+        }
+    }
 }
 
 public class OverlapAreaTests

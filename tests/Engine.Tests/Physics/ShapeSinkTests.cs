@@ -69,4 +69,27 @@ public class ShapeSinkTests
     [MemberData(nameof(Areas))]
     public void Area_is_the_polygons_area_in_either_winding(string name, Vector2[] corners, float area) =>
         Assert.True(MathF.Abs(ShapeSink.Area(corners.ToList()) - area) < 1e-4f, $"{name}: {ShapeSink.Area(corners.ToList())}");
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(40)]
+    public void A_hull_with_more_corners_than_a_shape_takes_is_split_into_pieces_that_cover_it(int corners)
+    {
+        var sink = new ShapeSink();
+        sink.Begin(new Affine2(2, 0, 0, 2, 1, -1)); // scaled by 2 and moved into the body's frame
+        var ring = Enumerable.Range(0, corners).Select(i => new Vector2(MathF.Cos(i * MathF.Tau / corners), MathF.Sin(i * MathF.Tau / corners))).ToArray();
+        sink.AddHull(ring);
+        var pieces = sink.shapes.Cast<nkast.Aether.Physics2D.Collision.Shapes.PolygonShape>()
+            .Select(p => p.Vertices.Select(v => new Vector2(v.X, v.Y)).ToList()).ToList();
+        Assert.All(pieces, p => Assert.InRange(p.Count, 3, ShapeSink.MaxPolygonVertices));
+        float whole = ShapeSink.Area(ring.Select(v => v * 2 + new Vector2(1, -1)).ToList());
+        Assert.Equal(whole, pieces.Sum(ShapeSink.Area), 3);
+        // Every corner of the ring is a corner of some piece.
+        Assert.All(ring, v => Assert.Contains(pieces, p => p.Any(q => Vector2.Distance(q, v * 2 + new Vector2(1, -1)) < 1e-4f)));
+        Assert.Equal(0, sink.droppedPieces);
+    }
 }

@@ -36,6 +36,85 @@ public class AdsFacadeTests
         public void PauseState(bool isPaused) { }
     }
 
+    /// <summary>A network adapter that counts banner refreshes and notes the pause state it is told.</summary>
+    private sealed class WatchingNetwork : IAdsSDK
+    {
+        public int bannerRefreshes;
+        public readonly List<bool> pauses = new();
+        public void OnInit() { }
+        public void ShowAppOpen(bool forceShow) { }
+        public void ShowBanner() => bannerRefreshes++;
+        public void ShowReward() { }
+        public void ShowInterstitial() { }
+        public bool RewardAdsReady() => false;
+        public void PauseState(bool isPaused) => pauses.Add(isPaused);
+    }
+
+    [Fact]
+    public void The_ad_network_is_told_every_pause_and_resume_of_the_app()
+    {
+        var network = new WatchingNetwork();
+        using var game = new AdsGame(beforeBoot: h => h.runtime.GetModule<AdsState>().networkAdapterFactory = _ => network);
+        game.host.Pause();
+        game.host.Step();
+        game.host.Resume();
+        game.host.Step();
+        Assert.Equal(new[] { true, false }, network.pauses);
+    }
+
+    [Fact]
+    public void A_later_facade_goes_with_its_scene_and_a_removed_facade_stops_listening()
+    {
+        using var run = new AdsRun(init: false);
+        var analytics = AnalyticsService.Start(run.host.runtime);
+        var network = new WatchingNetwork();
+        AdsState.current.networkAdapterFactory = _ => network;
+        var facade = new SceneObject("Ads").AddComponent<AdsManager>();
+        var later = new SceneObject("Ads2").AddComponent<AdsManager>();
+        run.host.Step();
+        SceneManager.LoadScene("Start");
+        run.host.Step();
+        // Only the registered facade is kept across scene loads.
+        Assert.True(later.isDestroyed);
+        Assert.False(facade.isDestroyed);
+        int refreshes = network.bannerRefreshes;
+        Assert.True(refreshes > 0);
+
+        EngineObject.Destroy(facade.sceneObject);
+        run.host.Step();
+        Assert.False(AdsManager.HasInstance);
+        SceneManager.LoadScene("Start");
+        run.host.Step();
+        Assert.Equal(refreshes, network.bannerRefreshes);
+        File.WriteAllText(analytics.remoteConfigPath, "{ \"INTER_ADS\": \"41\" }");
+        analytics.Poll();
+        Assert.Equal(30, run.setting.interstitialAdsCd);
+    }
+
+    [Fact]
+    public void Without_the_settings_asset_the_facade_says_so_and_paces_with_fresh_values()
+    {
+        var assets = Path.Combine(Path.GetTempPath(), "lr-noads-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(assets);
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { assetsRoot = assets, logToConsole = false });
+            var errors = new List<string>();
+            host.runtime.log.messageLogged += (level, m) => { if (level == LongReach.Engine.Diagnostics.LogLevel.Error) errors.Add(m); };
+            var none = Assert.Throws<InvalidOperationException>(() => AdsManager.Instance);
+            Assert.Contains("ads facade", none.Message);
+            host.runtime.GetModule<AdsState>().networkAdapterFactory = _ => new TestAdsSdk();
+            var facade = new SceneObject("Ads").AddComponent<AdsManager>();
+            Assert.Contains("AdsSetting", Assert.Single(errors));
+            Assert.Equal(LongReach.Engine.Serialization.JsonRecord.ToJson(new AdsInfoSetting()), LongReach.Engine.Serialization.JsonRecord.ToJson(facade.setting));
+            Assert.Same(facade, AdsManager.Instance);
+        }
+        finally
+        {
+            Directory.Delete(assets, true);
+        }
+    }
+
     [Fact]
     public void Every_facade_runs_the_start_up_in_order_and_the_first_stays_registered()
     {

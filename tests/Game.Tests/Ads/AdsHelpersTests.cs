@@ -78,6 +78,7 @@ public class AdsHelpersTests
         Assert.True(helper.countDown!.activeSelf);
         game.panel.TestInterstitial(); // asks for an interstitial, then stops the countdown
         Assert.Equal("This is a test Interstitial", game.mockHint); // 57 s since launch: the pacing allowed it
+        Assert.False(ForceInterstitialHelper.isCounting);
         game.Tap(game.panel.fullScreen!.transform.Find("Close")!.sceneObject);
         ForceInterstitialHelper.StartCountDown();
         RunCountdown(game, 3f);
@@ -90,6 +91,21 @@ public class AdsHelpersTests
         ForceInterstitialHelper.StartCountDown();
         Assert.Equal(60f, ForceInterstitialHelper.GetTimer());
         game.host.Step();
+        Assert.False(helper.countDown.activeSelf);
+    }
+
+    [Fact]
+    public void A_reward_in_the_last_seconds_restarts_the_countdown_and_takes_its_panel_away()
+    {
+        using var game = new AdsGame();
+        var helper = game.Get<ForceInterstitialHelper>("ForceAds");
+        game.panel.Test();
+        RunCountdown(game, 3f);
+        Assert.True(helper.countDown!.activeSelf);
+        game.ads.ShowReward(AdsRewardType.GetHint, () => { }, false);
+        game.Tap(game.panel.fullScreen!.transform.Find("Card/Reward")!.sceneObject);
+        game.host.Step();
+        Assert.InRange(ForceInterstitialHelper.GetTimer(), 59.9f, 60f);
         Assert.False(helper.countDown.activeSelf);
     }
 
@@ -133,6 +149,30 @@ public class AdsHelpersTests
         game.Seconds(1.1f);
         Assert.NotNull(game.panel.banner);
         Assert.True(button.activeSelf);
+    }
+
+    [Fact]
+    public void The_banner_hide_button_follows_the_banner_when_the_game_hides_and_shows_it()
+    {
+        using var game = new AdsGame(new AdsInfoSetting { preinstalledSp = true });
+        var button = game.Find("UIAds/BannerHide");
+        Assert.True(button.activeSelf);
+        var heard = new List<string>();
+        Action active = () => heard.Add("active"), inactive = () => heard.Add("inactive");
+        UIAds.ActiveBtn += active;
+        UIAds.NonActiveBtn += inactive;
+        game.ads.ShowBanner(false);
+        Assert.Null(game.panel.banner);
+        Assert.False(button.activeSelf);
+        game.ads.ShowBanner(true);
+        Assert.NotNull(game.panel.banner);
+        Assert.True(button.activeSelf);
+        // A listener that leaves hears nothing more.
+        UIAds.ActiveBtn -= active;
+        UIAds.NonActiveBtn -= inactive;
+        game.ads.ShowBanner(false);
+        game.ads.ShowBanner(true);
+        Assert.Equal(new[] { "inactive", "active" }, heard);
     }
 
     [Fact]
@@ -196,6 +236,22 @@ public class AdsHelpersTests
         Assert.True(button.interactable); // not before the next check
         run.host.Step(62);
         Assert.False(button.interactable);
+    }
+
+    [Fact]
+    public void A_reward_button_check_wired_to_a_button_elsewhere_drives_that_button()
+    {
+        using var run = new AdsRun();
+        var sdk = new SwitchableAds { ready = true };
+        AdsState.current.networkAdapterFactory = _ => sdk;
+        new SceneObject("Ads").AddComponent<AdsManager>();
+        var button = new SceneObject("RewardButton", typeof(RectTransform)).AddComponent<Button>();
+        button.interactable = false;
+        var check = new SceneObject("Check").AddComponent<RewardedAdsButtonSelfCheck>();
+        check.adButton = button;
+        run.host.Step();
+        Assert.Same(button, check.adButton);
+        Assert.True(button.interactable);
     }
 
     [Fact]

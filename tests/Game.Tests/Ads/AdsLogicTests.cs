@@ -151,6 +151,18 @@ public class AdsLogicTests
         Assert.Equal(new[] { "second" }, got);
     }
 
+    [Fact]
+    public void A_reward_asked_for_with_no_reward_type_is_never_delivered()
+    {
+        using var run = new AdsRun();
+        int delivered = 0;
+        AdsLogic.SetReward(() => delivered++, AdsRewardType.Null);
+        Assert.False(AdsLogic.rewardPending);
+        AdsLogic.SendReward();
+        run.Real(0.016f);
+        Assert.Equal(0, delivered);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

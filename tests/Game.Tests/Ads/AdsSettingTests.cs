@@ -92,10 +92,17 @@ public class AdsSettingTests
     [InlineData("")]
     [InlineData("99999999999")]
     [InlineData("1e3")]
-    public void Values_that_are_not_32_bit_integers_are_refused(string bad)
+    public void Values_that_are_not_32_bit_integers_are_refused_with_an_error_naming_key_and_value(string bad)
     {
+        using var host = new LongReach.Engine.Hosting.HeadlessHost(new() { logToConsole = false });
+        var errors = new List<string>();
+        host.runtime.log.messageLogged += (level, m) => { if (level == LongReach.Engine.Diagnostics.LogLevel.Error) errors.Add(m); };
         var s = new AdsInfoSetting();
         Assert.False(AdsRemoteOverrides.Apply(s, (k, d) => k == "INTER_ADS" ? bad : d));
         Assert.Equal(30, s.interstitialAdsCd);
+        // The tester's only sign that the remote configuration was ignored.
+        var error = Assert.Single(errors);
+        Assert.Contains("INTER_ADS", error);
+        Assert.Contains($"\"{bad}\"", error);
     }
 }

@@ -6,7 +6,15 @@ namespace LongReach.Game.Tests.Ads;
 
 public class ThreadedCallbackTests
 {
-    private readonly CallbackQueue _queue = new(new Logger { toConsole = false });
+    private readonly Logger _log = new() { toConsole = false };
+    private readonly CallbackQueue _queue;
+    private readonly List<(LogLevel level, string message)> _logged = new();
+
+    public ThreadedCallbackTests()
+    {
+        _queue = new CallbackQueue(_log);
+        _log.messageLogged += (level, message) => _logged.Add((level, message));
+    }
 
     [Fact]
     public void Callbacks_from_eight_threads_run_once_each_on_the_draining_thread_in_per_thread_order()
@@ -66,6 +74,8 @@ public class ThreadedCallbackTests
         Assert.Equal(new[] { "outer" }, log);
         _queue.ImplementRewardCallBack();
         Assert.Equal(new[] { "outer", "inner" }, log);
+        // The empty entry is skipped without a word.
+        Assert.Empty(_logged);
     }
 
     [Fact]
@@ -77,5 +87,11 @@ public class ThreadedCallbackTests
         _queue.AddCallback(() => log.Add(3));
         _queue.ImplementRewardCallBack();
         Assert.Equal(new[] { 1, 3 }, log);
+        // The failure is reported as an error naming what went wrong, once.
+        var (level, message) = Assert.Single(_logged);
+        Assert.Equal(LogLevel.Error, level);
+        Assert.Contains("boom", message);
+        _queue.ImplementRewardCallBack();
+        Assert.Single(_logged);
     }
 }

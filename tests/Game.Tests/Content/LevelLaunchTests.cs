@@ -10,6 +10,7 @@ namespace LongReach.Game.Tests.Content;
 /// finished its result, a level that cannot be played is refused before the run starts, and a level
 /// file is played straight from disk and again whenever it changes.
 /// </summary>
+[Collection(ConsoleCapture.Name)]
 public sealed class LevelLaunchTests : IDisposable
 {
     private readonly string _tmp = Directory.CreateTempSubdirectory("levellaunch-").FullName;
@@ -115,6 +116,61 @@ public sealed class LevelLaunchTests : IDisposable
         Rewrite(file, good);
         Assert.True(host.RunUntil(() => LevelSys.Instance.CurrentLevel != second, 5), "the mended file was not played");
         Assert.NotEqual(0.9f, LevelSys.Instance.CurrentLevel!.RopeColor.r, 3);
+    }
+
+    [Fact]
+    public void A_level_file_change_closes_the_result_screen_keeps_the_level_number_and_says_what_happened()
+    {
+        string file = Path.Combine(_tmp, "lv230.json");
+        string good = File.ReadAllText(Path.Combine(Assets, "level", "lv205.json"));
+        File.WriteAllText(file, good);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var (stdout, stderr) = (Console.Out, Console.Error);
+        Console.SetOut(TextWriter.Synchronized(output));
+        Console.SetError(TextWriter.Synchronized(errors));
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { rethrowErrors = true, logToConsole = false });
+            // The number given on the command line wins over the one in the file name, on every replay.
+            Assert.Null(new GameSession(new GameOptions { headless = true, levelFile = file, level = 7 }).Start(host.runtime));
+            host.Boot(LongReach.Core.LoadingProgress.MainSceneIndex);
+            Assert.True(host.RunUntil(() => LevelSys.HasInstance && LevelSys.Instance.CurrentLevel != null, 10));
+            var first = LevelSys.Instance.CurrentLevel!;
+            Assert.Equal(7, LevelSys.Instance.LevelNum);
+            // Untouched, the file is not played again.
+            host.Step(60);
+            Assert.Same(first, LevelSys.Instance.CurrentLevel);
+            Assert.DoesNotContain("playing it again", output.ToString());
+
+            // The result screen is up when the file changes: the new version is played without it.
+            var windows = LongReach.Screens.WindMgr.Instance;
+            windows.OpenWind(LongReach.Screens.WindType.WinWind, false);
+            windows.OpenWind(LongReach.Screens.WindType.FailWind, false);
+            Rewrite(file, good.Replace("\"RopeColor\"", "\"RopeColor\" ", StringComparison.Ordinal));
+            Assert.True(host.RunUntil(() => LevelSys.Instance.CurrentLevel != first, 5), "the changed file was not played");
+            Assert.Equal(7, LevelSys.Instance.LevelNum);
+            Assert.False(windows.GetWind("WinWind")!.sceneObject.activeSelf);
+            Assert.False(windows.GetWind("FailWind")!.sceneObject.activeSelf);
+            Assert.Contains($"level file {file} changed: playing it again", output.ToString());
+
+            // Gone for a moment (an editor saving by rename): nothing happens until it is back.
+            var second = LevelSys.Instance.CurrentLevel!;
+            File.Delete(file);
+            host.Step(30);
+            Assert.Same(second, LevelSys.Instance.CurrentLevel);
+            File.WriteAllText(file, good[..(good.Length / 2)]);
+            File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddSeconds(5));
+            host.Step(30);
+            Assert.Same(second, LevelSys.Instance.CurrentLevel);
+            Assert.Contains($"error: level file {file} is broken", errors.ToString());
+            Assert.Contains("the last good version stays on screen", errors.ToString());
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+        }
     }
 
     public static TheoryData<string?, string> UnreadableFiles() => new()

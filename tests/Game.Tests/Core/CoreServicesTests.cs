@@ -67,6 +67,46 @@ public class CoreServicesTests
     }
 
     [Fact]
+    public void A_service_on_an_inactive_object_is_not_taken_and_one_under_a_parent_keeps_its_whole_tree()
+    {
+        using var run = new GameRun();
+        var off = new SceneObject("Off");
+        off.SetActive(false);
+        off.AddComponent<ResSvc>();
+        Assert.Throws<InvalidOperationException>(() => ResSvc.Instance);
+        var root = new SceneObject("Services");
+        var child = new SceneObject("Res");
+        child.transform.SetParent(root.transform, false);
+        var svc = child.AddComponent<ResSvc>();
+        Assert.Same(svc, ResSvc.Instance);
+        LongReach.Engine.Scenes.SceneManager.LoadScene("Start");
+        run.host.Step(2);
+        Assert.False(root.isDestroyed);
+        Assert.Same(svc, ResSvc.Instance);
+    }
+
+    [Fact]
+    public void A_missing_shop_configuration_is_an_error_and_an_empty_shop()
+    {
+        var assets = Path.Combine(Path.GetTempPath(), "lr-noshop-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(assets);
+        try
+        {
+            using var host = new LongReach.Engine.Hosting.HeadlessHost(new() { assetsRoot = assets, logToConsole = false });
+            var errors = new List<string>();
+            host.runtime.log.messageLogged += (level, m) => { if (level == LongReach.Engine.Diagnostics.LogLevel.Error) errors.Add(m); };
+            var svc = new SceneObject("Res").AddComponent<ResSvc>();
+            svc.InitShopCfg();
+            Assert.Contains("ResCfgs/shop is missing", Assert.Single(errors));
+            Assert.Empty(svc.GetShopDatas());
+        }
+        finally
+        {
+            Directory.Delete(assets, true);
+        }
+    }
+
+    [Fact]
     public void Resource_caching_rules()
     {
         using var run = new GameRun();

@@ -164,6 +164,23 @@ public class LoadingSceneTests
     }
 
     [Fact]
+    public void After_the_consent_answer_the_bar_takes_its_whole_duration()
+    {
+        using var run = new LaunchRun(new AdsInfoSetting { preinstalled = true, appOpenAdsProtectionCd = 3f }, dev: true);
+        run.host.Step(125);
+        Assert.True(run.loading.privacy.activeSelf);
+        run.Tap(run.loading.accept);
+        int frames = 0;
+        while (!run.loading.barFull && frames < 400)
+        {
+            run.host.Step();
+            frames++;
+        }
+        // Three seconds at 60 frames a second, not faster: the splash has handed over and counts no more.
+        Assert.InRange(frames, 178, 182);
+    }
+
+    [Fact]
     public void A_bar_of_no_duration_is_full_on_its_first_step()
     {
         using var run = new LaunchRun(new AdsInfoSetting { appOpenAdsProtectionCd = 0f });
@@ -204,7 +221,8 @@ public class LoadingSceneTests
     [InlineData("https://x.test/a;rm%20-rf&b=$(id)|x", true)]
     public void A_tap_on_a_consent_link_opens_only_web_addresses_and_a_tap_beside_it_nothing(string link, bool opened)
     {
-        using var run = new LaunchRun(new AdsInfoSetting { preinstalled = true, appOpenAdsProtectionCd = 1f });
+        // A development build, so the log is on after the loading scene starts.
+        using var run = new LaunchRun(new AdsInfoSetting { preinstalled = true, appOpenAdsProtectionCd = 1f }, dev: true);
         run.host.Step(125);
         var body = run.loading.privacy.transform.Find("Card/Body")!.sceneObject.GetComponent<Text>()!;
         body.text = $"Read the <link=\"{link}\">privacy policy</link> before you answer.";
@@ -216,6 +234,8 @@ public class LoadingSceneTests
         var beside = Vector2.Transform(new Vector2(rect.xMax + 40, rect.y + rect.height / 2), toScreen);
         run.host.Tap(beside);
         Assert.Empty(urls);
+        // A tap beside the link is no attempt to open anything: nothing is refused in the log either.
+        Assert.DoesNotContain(run.log, m => m.StartsWith("Refused to open", StringComparison.Ordinal));
         run.host.Tap(onLink);
         Assert.Equal(opened ? 1 : 0, urls.Count);
         if (opened) Assert.Equal(new Uri(link).AbsoluteUri, urls[0]);

@@ -46,6 +46,29 @@ public class SaveSvcTests
         Assert.Equal(2, save.writeCount);
     }
 
+    public static TheoryData<string, Action<SaveSvc>, string> Changes => new()
+    {
+        { "a skin unlocked", s => s.AddUnlockSkinId(2), "{\"CurrentUnlockLevelNum\":1,\"UnlockedSkinIDs\":[0,2],\"SelectSkinId\":0}" },
+        { "a skin selected", s => s.SelectSkinId = 0, Fresh },
+        { "a level unlocked", s => s.UnlockLevelNum = 5, "{\"CurrentUnlockLevelNum\":5,\"UnlockedSkinIDs\":[0],\"SelectSkinId\":0}" },
+        { "a save asked for", s => s.RequestSave(), Fresh },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Each_change_is_on_disk_after_the_next_frame(string what, Action<SaveSvc> change, string file)
+    {
+        _ = what;
+        using var run = new GameRun();
+        var save = run.Add<SaveSvc>();
+        run.host.Step();
+        change(save);
+        Assert.True(save.hasUnsavedChanges);
+        run.host.Step();
+        Assert.False(save.hasUnsavedChanges);
+        Assert.Equal(file, File.ReadAllText(SaveSvc.FilePath));
+    }
+
     public static TheoryData<string, int, int[], int> Files => new()
     {
         { "{\"CurrentUnlockLevelNum\":7,\"UnlockedSkinIDs\":[0,2]}", 7, new[] { 0, 2 }, 0 },

@@ -27,6 +27,25 @@ public class DebugPanelTests
         Assert.Equal(dev, game.panel.debugPanel.activeSelf);
     }
 
+    [Theory]
+    [InlineData(MockAd.None, null)]
+    [InlineData(MockAd.Interstitial, "This is a test Interstitial")]
+    [InlineData(MockAd.Reward, "This is a test Reward")]
+    [InlineData(MockAd.AppOpen, "This is a test AppOpen")]
+    public void A_run_can_start_with_the_panel_open_and_a_mock_ad_on_screen(MockAd mock, string? hint)
+    {
+        using var game = new AdsGame(dev: true, beforeBoot: h =>
+        {
+            var launch = h.runtime.GetModule<LongReach.Core.LaunchHooks>();
+            launch.openDebugPanel = true;
+            launch.mockAd = mock;
+        });
+        Assert.True(game.panel.debugPanel!.activeSelf);
+        Assert.Equal("Admob", game.panel.AdsProvider!.text);
+        Assert.Equal(hint, game.mockHint);
+        Assert.Equal(mock == MockAd.Reward, game.panel.fullScreen?.transform.Find("Card/Reward")!.sceneObject.activeSelf ?? false);
+    }
+
     [Fact]
     public void Opening_the_panel_shows_platform_cooldowns_and_live_timers()
     {
@@ -122,6 +141,7 @@ public class DebugPanelTests
             game.Seconds(1f);
             game.panel.OnClickDebugPanel();
             Assert.Equal("42,5", game.panel.forceTimeText.text);
+            Assert.Equal(AdsLogic.GetCurrentInterTimer().ToString("f1"), game.panel.interTimeText.text);
         }
         finally
         {
@@ -160,7 +180,10 @@ public class DebugPanelTests
     {
         using var game = new AdsGame();
         var first = game.panel;
+        // The copy sits in a canvas of the scene, which must go with the scene as usual.
+        var sceneCanvas = new SceneObject("SceneCanvas", typeof(RectTransform));
         var copy = new SceneObject("DebugCopy", typeof(RectTransform));
+        copy.transform.SetParent(sceneCanvas.transform, false);
         copy.AddComponent<DebugManager>();
         game.host.Step();
         Assert.True(copy.isDestroyed);
@@ -169,6 +192,7 @@ public class DebugPanelTests
         LongReach.Engine.Scenes.SceneManager.LoadScene("Level");
         game.host.Step(3);
         Assert.Same(first, DebugManager.Instance);
+        Assert.True(sceneCanvas.isDestroyed);
     }
 
     [Fact]
@@ -238,6 +262,48 @@ public class DebugPanelTests
         Assert.Equal(expected, banner.rect.height, 3);
         Assert.Equal(((RectTransform)game.panel.transform).rect.width, banner.rect.width, 3);
         Assert.Equal("Test Banner", banner.Find("Label")!.sceneObject.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void The_mock_banner_lies_under_everything_and_there_is_never_more_than_one()
+    {
+        using var game = new AdsGame();
+        var banner = game.panel.banner!;
+        Assert.Equal(0, banner.transform.GetSiblingIndex());
+        game.panel.ShowTestBanner(true); // a refresh while it is up
+        Assert.Single(game.panel.GetComponentsInChildren<TestBanner>());
+        Assert.Same(banner, game.panel.banner);
+        game.panel.ShowTestBanner(false);
+        game.host.Step();
+        // Gone from the screen, not only forgotten.
+        Assert.True(banner.isDestroyed);
+        Assert.Empty(game.panel.GetComponentsInChildren<TestBanner>());
+    }
+
+    [Fact]
+    public void Mock_ads_whose_templates_are_missing_are_a_warning_each_and_nothing_on_screen()
+    {
+        var assets = Path.Combine(Path.GetTempPath(), "lr-nomock-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(assets);
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { assetsRoot = assets, logToConsole = false });
+            var warnings = new List<string>();
+            host.runtime.log.messageLogged += (level, m) => { if (level == LongReach.Engine.Diagnostics.LogLevel.Warning) warnings.Add(m); };
+            var panel = new SceneObject("Debug", typeof(RectTransform)).AddComponent<DebugManager>();
+            panel.ShowTestBanner(true);
+            panel.ShowTestInterstitial();
+            panel.ShowTestReward();
+            Assert.Null(panel.banner);
+            Assert.Null(panel.fullScreen);
+            Assert.Equal(3, warnings.Count);
+            Assert.Contains("\"Banner\"", warnings[0]);
+            Assert.All(warnings.Skip(1), w => Assert.Contains("\"FullScreen\"", w));
+        }
+        finally
+        {
+            Directory.Delete(assets, true);
+        }
     }
 
     [Fact]

@@ -129,6 +129,8 @@ public class AudioSvcTests
         run.host.runtime.SetService(haptics);
         svc.ShakeLow();
         svc.ShakeMedium();
+        Assert.Equal(1, haptics.CountOf(LongReach.Sdk.Haptics.HapticPulse.UltraLight));
+        Assert.Equal(1, haptics.CountOf(LongReach.Sdk.Haptics.HapticPulse.Medium));
         svc.SetShake(false);
         Assert.False(svc.IsOpenShake);
         svc.ShakeLow();

@@ -56,6 +56,8 @@ public class StorageFaultTests
         using (var run = new ReliableRun(dir, fs, level: 1, autoplay: AutoplayMode.Hint, log: log))
         {
             Assert.Equal("win", run.PlayToEnd());
+            // The save cannot land, and the warning says so; the verdict does not wait for it.
+            Assert.StartsWith("level 1: win", run.session.verdict);
             run.host.Step(120);
             run.host.Pause();
             run.host.Resume();
@@ -86,7 +88,11 @@ public class StorageFaultTests
         run.host.Step(57 * 60);
         var lines = log.Problems("save file");
         Assert.Equal(2, lines.Length);
-        Assert.Matches(@"\b3[56][0-9][0-9] more failed attempts", lines[1]);
+        var counts = System.Text.RegularExpressions.Regex.Match(lines[1], @"\((-?[0-9]+) more failed attempts since the last line, ([0-9]+) in all");
+        Assert.True(counts.Success, lines[1]);
+        Assert.InRange(int.Parse(counts.Groups[1].Value), 3500, 3699);
+        // Every failure but the first (which had its own line) since then.
+        Assert.Equal(int.Parse(counts.Groups[2].Value) - 1, int.Parse(counts.Groups[1].Value));
         full = false;
         run.host.Step(2);
         var recovered = Assert.Single(log.Of(LogLevel.Info, "save file is written again"));
@@ -106,6 +112,8 @@ public class StorageFaultTests
         { "{\"CurrentUnlockLevelNum\":4,\"UnlockedSkinIDs\":null,\"SelectSkinId\":0}", 4, new[] { 0 }, 0, "UnlockedSkinIDs is null" },
         { "{\"CurrentUnlockLevelNum\":4,\"UnlockedSkinIDs\":[2],\"SelectSkinId\":2}", 4, new[] { 0, 2 }, 2, "default skin 0" },
         { "{\"CurrentUnlockLevelNum\":200,\"UnlockedSkinIDs\":[0,2],\"SelectSkinId\":2}", 200, new[] { 0, 2 }, 2, null },
+        // Two problems: one line that names both, apart.
+        { "{\"CurrentUnlockLevelNum\":0,\"UnlockedSkinIDs\":[2],\"SelectSkinId\":2}", 1, new[] { 0, 2 }, 2, "CurrentUnlockLevelNum 0 is outside 1-200; the default skin 0 is not unlocked" },
     };
 
     [Theory]
@@ -121,6 +129,8 @@ public class StorageFaultTests
             var save = SaveSvc.Instance;
             Assert.Equal((level, selected), (save.UnlockLevelNum, save.SelectSkinId));
             Assert.Equal(skins, save.UnlockedSkinIDs);
+            // The corrected record is on disk from the first frames, not only once the run ends.
+            if (named != null) Assert.Equal(Corrected(level, skins, selected), File.ReadAllText(ReliableRun.SavePath(dir)));
             run.host.Quit();
         }
         var kept = Directory.GetFiles(Path.Combine(dir, "SaveData"), "GameData.json.corrupt-*");
@@ -132,7 +142,34 @@ public class StorageFaultTests
         }
         Assert.Contains(named, Assert.Single(log.Problems("save file")));
         Assert.Equal(text, File.ReadAllText(Assert.Single(kept)));
-        Assert.Equal($"{{\"CurrentUnlockLevelNum\":{level},\"UnlockedSkinIDs\":[{string.Join(",", skins)}],\"SelectSkinId\":{selected}}}", File.ReadAllText(ReliableRun.SavePath(dir)));
+        Assert.Equal(Corrected(level, skins, selected), File.ReadAllText(ReliableRun.SavePath(dir)));
+    }
+
+    private static string Corrected(int level, int[] skins, int selected) =>
+        $"{{\"CurrentUnlockLevelNum\":{level},\"UnlockedSkinIDs\":[{string.Join(",", skins)}],\"SelectSkinId\":{selected}}}";
+
+    [Fact]
+    public void An_out_of_range_save_that_cannot_be_kept_aside_is_played_corrected_but_never_written_over()
+    {
+        using var dir = new DataFolder();
+        const string text = "{\"CurrentUnlockLevelNum\":0,\"UnlockedSkinIDs\":[2],\"SelectSkinId\":2}";
+        ReliableRun.WriteSave(dir, text);
+        var log = new LogLines();
+        var fs = new FaultyFileSystem { refuse = (op, p) => op == "Copy" && p.Contains("GameData.json.corrupt-", StringComparison.Ordinal) ? Denied(p) : null };
+        using (var run = new ReliableRun(dir, fs, level: 1, autoplay: AutoplayMode.Hint, log: log))
+        {
+            Assert.Equal("win", run.PlayToEnd());
+            Assert.Equal(2, SaveSvc.Instance.UnlockLevelNum);
+            // Nothing waits for a write that this run will never make: the autoplay verdict comes.
+            Assert.StartsWith("level 1: win", run.session.verdict);
+            run.host.Pause();
+            run.host.Quit();
+        }
+        var warning = Assert.Single(log.Problems("save file"));
+        Assert.Contains("CurrentUnlockLevelNum 0 is outside 1-200; the default skin 0 is not unlocked", warning);
+        Assert.Contains("could not be kept aside", warning);
+        Assert.Equal(text, File.ReadAllText(ReliableRun.SavePath(dir)));
+        Assert.Empty(Directory.GetFiles(Path.Combine(dir, "SaveData"), "GameData.json.corrupt-*"));
     }
 
     [Fact]
@@ -145,6 +182,7 @@ public class StorageFaultTests
         using (var run = new ReliableRun(dir, fs, level: 1, autoplay: AutoplayMode.Hint, log: log))
         {
             Assert.Equal("win", run.PlayToEnd());
+            Assert.StartsWith("level 1: win", run.session.verdict);
             run.host.Pause();
             run.host.Quit();
         }

@@ -46,6 +46,26 @@ public class MenuScreenTests
         AssertLooks(5);
     }
 
+    [Fact]
+    public void A_level_list_missing_one_of_its_buttons_is_made_afresh_once_at_the_next_opening()
+    {
+        using var run = new ScreenRun(prepareSave: s => s.UnlockLevelNum = 3);
+        OpenLevelList(run);
+        var built = Items();
+        windows.CloseWind(WindType.LevelSelectWind, false);
+        LongReach.Engine.Core.EngineObject.Destroy(built[6].sceneObject);
+        run.host.Step();
+        OpenLevelList(run);
+        var made = Items();
+        Assert.Equal(Constant.MaxLevelNum, made.Length);
+        Assert.DoesNotContain(made, built.Contains);
+        AssertLooks(3);
+        // Whole again: the next opening keeps these buttons.
+        windows.CloseWind(WindType.LevelSelectWind, false);
+        OpenLevelList(run);
+        Assert.Equal(made, Items());
+    }
+
     private static void AssertLooks(int unlocked)
     {
         var items = Items();

@@ -143,6 +143,24 @@ public class ResultScreenTests
     }
 
     [Fact]
+    public void Without_an_ads_facade_the_ad_requests_are_dropped_with_a_warning_and_play_goes_on()
+    {
+        using var run = new ScreenRun();
+        var warnings = new List<string>();
+        run.host.runtime.log.messageLogged += (level, message) => { if (level == LongReach.Engine.Diagnostics.LogLevel.Warning) warnings.Add(message); };
+        LongReach.Engine.Core.EngineObject.DestroyImmediate(LongReach.Ads.AdsManager.Instance.sceneObject);
+        Newest(run, 5, 5);
+        run.Click("LevelWind/Safe/BtnSkip");
+        levelSys.Fail(); // past the third level: the fail screen asks for an interstitial
+        run.host.Step();
+        Assert.Equal(new[] { WindType.FailWind }, OpenWindows());
+        Assert.Contains("No ads facade is running; the rewarded ad for SkipLevel is not shown.", warnings);
+        Assert.Contains("No ads facade is running; the interstitial request is dropped.", warnings);
+        Assert.Empty(run.host.runtime.errors);
+        Assert.Equal((0, 0), (run.ads.rewardRequests, run.ads.interstitialRequests));
+    }
+
+    [Fact]
     public void The_win_effect_moves_while_the_win_screen_is_shown_and_stops_with_it()
     {
         using var run = new ScreenRun();
