@@ -187,6 +187,23 @@ public class CachedRaycastTests
         Assert.Throws<ArgumentOutOfRangeException>(() => kept.Raycast(-1, Vector3.Zero, Vector3.UnitX, out _, 1f, ~0));
     }
 
+    [Theory]
+    [InlineData("Default", "Obstacle")]
+    [InlineData("Obstacle", "Default")]
+    public void A_collider_put_on_another_layer_counts_as_a_change_on_the_layer_it_left_and_the_one_it_joined(string from, string to)
+    {
+        using var f = new PhysicsFixture();
+        var m = f.module;
+        var piece = PhysicsFixture.Circle("Piece", new Vector2(1, 1), 0.5f, from);
+        f.StepPhysics();
+        int serial = m.changeSerial;
+        piece.layer = Layers.NameToLayer(to);
+        f.StepPhysics(); // a layer set by code is noted at the step
+        foreach (var layer in new[] { from, to })
+            Assert.True(m.ChangedSince(serial, PhysicsFixture.Mask(layer), new Vector3(0, 0, 0), new Vector3(2, 2, 0)), $"not seen on {layer}");
+        Assert.False(m.ChangedSince(serial, PhysicsFixture.Mask("Water"), new Vector3(0, 0, 0), new Vector3(2, 2, 0)), "seen on a layer it never was on");
+    }
+
     public static TheoryData<string, Vector2, string, bool> Edges => new()
     {
         // case, centre of a circle of radius 0.5 that joins the world, its layer, whether it counts
