@@ -49,11 +49,13 @@ internal sealed class RayCaster
         return true;
     }
 
-    /// <summary>Every collider along the ray, nearest first, one hit per collider (its nearest).</summary>
+    /// <summary>
+    /// Every collider along the ray, nearest first, one hit per collider (its nearest). The caller
+    /// takes the hits and clears the list, so no collider stays referenced between casts.
+    /// </summary>
     public List<RaycastHit> Every(AVec2 origin, AVec2 dir, float length, float originZ, int mask, bool hitTriggers)
     {
         Setup(origin, length, mask, hitTriggers, originZ);
-        _all.Clear();
         _world.RayCast(_every, origin, origin + dir * length);
         _all.Sort(static (a, b) => a.distance.CompareTo(b.distance));
         return _all;
