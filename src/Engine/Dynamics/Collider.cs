@@ -164,6 +164,9 @@ public abstract partial class Collider : Behaviour
             foreach (var f in fixtures)
                 if (f.Body == body) body.Remove(f);
         }
+        // The physics library keeps removed fixtures in its pools for a while; one still naming
+        // this collider would keep the collider's whole scene object alive after it is destroyed.
+        foreach (var f in fixtures) f.Tag = null;
         fixtures.Clear();
         _built = false; // without its pieces it is built again at its next sync
         if (attached != null) attached.OnFixturesChanged();

@@ -152,6 +152,33 @@ public class MovedColliderTests : IDisposable
     }
 
     [Fact]
+    public void Colliders_that_joined_moved_and_were_destroyed_are_not_kept_alive_by_the_physics()
+    {
+        // A level played again and again makes and destroys thousands of colliders: the physics'
+        // lists of joined colliders and of moved transforms must let them go.
+        var gone = MakeMoveAndDestroy(_f, 20);
+        _f.StepPhysics();
+        _f.host.Step(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(gone, w => Assert.False(w.TryGetTarget(out _), "a destroyed collider is still referenced"));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference<BoxCollider>> MakeMoveAndDestroy(PhysicsFixture f, int count)
+    {
+        var made = new List<SceneObject>();
+        for (int i = 0; i < count; i++) made.Add(PhysicsFixture.Box("Short-lived" + i, new Vector2(i, 3), Vector2.One, "Obstacle"));
+        f.StepPhysics();
+        foreach (var o in made) o.transform.position += new Vector3(0, 1, 0);
+        f.StepPhysics();
+        var weak = made.Select(o => new WeakReference<BoxCollider>(o.GetComponent<BoxCollider>()!)).ToList();
+        foreach (var o in made) EngineObject.Destroy(o);
+        return weak;
+    }
+
+    [Fact]
     public void A_move_made_after_the_step_is_in_place_for_the_next_step()
     {
         // The zone moves in LateUpdate, after the frame's step, onto a resting body: the next step
