@@ -10,11 +10,9 @@ public class AdInputTests
 {
     public static TheoryData<int> MockKinds => new() { 1, 2, 3 };
 
-    [Theory]
-    [MemberData(nameof(MockKinds))]
-    public void A_drag_on_an_open_full_screen_ad_leaves_the_hand_where_it_is(int kind)
+    // Level 1 with a mock full-screen ad of this kind open over it (1 interstitial, 2 reward, 3 app-open).
+    private static DebugManager OpenMockAd(GameStage stage, int kind)
     {
-        using var stage = new GameStage();
         stage.Start(level: 1);
         stage.host.Step(5);
         var panel = DebugManager.Instance!;
@@ -26,6 +24,15 @@ public class AdInputTests
         }
         stage.host.Step();
         Assert.NotNull(panel.fullScreen);
+        return panel;
+    }
+
+    [Theory]
+    [MemberData(nameof(MockKinds))]
+    public void A_drag_on_an_open_full_screen_ad_leaves_the_hand_where_it_is(int kind)
+    {
+        using var stage = new GameStage();
+        var panel = OpenMockAd(stage, kind);
         var hand = stage.level.transform.Find("Hand")!;
         var start = hand.position;
 
@@ -44,17 +51,7 @@ public class AdInputTests
     public void Esc_on_an_open_full_screen_ad_is_not_the_back_of_the_level_screen_beneath(int kind)
     {
         using var stage = new GameStage();
-        stage.Start(level: 1);
-        stage.host.Step(5);
-        var panel = DebugManager.Instance!;
-        switch (kind)
-        {
-            case 1: panel.ShowTestInterstitial(); break;
-            case 2: panel.ShowTestReward(); break;
-            default: panel.ShowTestAppOpen(); break;
-        }
-        stage.host.Step();
-        Assert.NotNull(panel.fullScreen);
+        var panel = OpenMockAd(stage, kind);
         var level = stage.level;
 
         Escape(stage);
