@@ -130,6 +130,22 @@ public sealed class ColliderShapeTests : IDisposable
     }
 
     [Fact]
+    public void A_built_circle_follows_its_offset_and_radius_at_the_next_step()
+    {
+        var o = Obstacle("Ball", Vector3.Zero);
+        var c = o.AddComponent<CircleCollider>(); // radius 0.5: top at 0.5
+        _f.StepPhysics();
+        Assert.Equal(9.5f, Down(0)!.Value, 3);
+        c.offset = new Vector2(3, 0);
+        _f.StepPhysics();
+        Assert.Null(Down(0));
+        Assert.Equal(9.5f, Down(3)!.Value, 3);
+        c.radius = 2;
+        _f.StepPhysics();
+        Assert.Equal(8f, Down(3)!.Value, 3);
+    }
+
+    [Fact]
     public void Polygon_points_edited_in_place_or_replaced_are_picked_up()
     {
         var o = Obstacle("Plate", Vector3.Zero);
