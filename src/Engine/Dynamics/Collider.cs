@@ -133,8 +133,7 @@ public abstract partial class Collider : Behaviour
             if (isTrigger) f.CollidesWith = Category.None;
             fixtures.Add(f);
         }
-        sink.shapes.Clear();
-        attached?.OnFixturesChanged();
+        // The body was told its pieces changed by RemoveFixtures above; the sink starts afresh at the next Begin.
         module.NoteChanged(this);
     }
 

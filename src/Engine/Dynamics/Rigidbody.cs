@@ -161,7 +161,12 @@ public sealed class Rigidbody : Behaviour
         switch (mode)
         {
             case ForceMode.Force: body.ApplyForce(f); break;
-            case ForceMode.Impulse: body.ApplyLinearImpulse(f); break;
+            case ForceMode.Impulse:
+                // Applied at once: a piece that left since the step must not leave the physics
+                // engine's own weighing of the shapes in force until the next one.
+                ApplyMassIfShapesChanged();
+                body.ApplyLinearImpulse(f);
+                break;
             default: body.LinearVelocity += f; break;
         }
     }

@@ -201,6 +201,28 @@ public class RigidbodyTests
         Assert.True(MathF.Abs(rb.velocity.X - 1f) < 1e-5f, $"{name}: an impulse of 4 gave {rb.velocity.X}, expected 1");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_mass_asked_for_holds_when_one_of_two_colliders_leaves(bool destroy)
+    {
+        using var f = new PhysicsFixture();
+        var rb = PhysicsFixture.Body(PhysicsFixture.Box("Crate", Vector2.Zero, Vector2.One));
+        var extra = new SceneObject("Extra");
+        extra.transform.SetParent(rb.transform, false);
+        var circle = extra.AddComponent<CircleCollider>();
+        circle.offset = new Vector2(2, 0);
+        rb.mass = 4f;
+        f.StepPhysics();
+        // Only a piece leaves: nothing is rebuilt, yet the physics engine weighs the body again.
+        if (destroy) EngineObject.Destroy(extra);
+        else circle.enabled = false;
+        f.StepPhysics();
+        rb.velocity = Vector3.Zero;
+        rb.AddForce(new Vector3(4, 0, 0), ForceMode.Impulse);
+        Assert.True(MathF.Abs(rb.velocity.X - 1f) < 1e-5f, $"an impulse of 4 gave {rb.velocity.X}, expected 1");
+    }
+
     [Fact]
     public void Mass_set_after_the_body_exists_is_used_from_the_next_step()
     {
