@@ -87,9 +87,4 @@ public abstract class WindowRoot : Behaviour
     protected void SetText(Text label, string text) => label.text = text;
     protected void SetText(Text label, int value) => label.text = value.ToString(CultureInfo.InvariantCulture);
     protected void SetText(Text label, float value) => label.text = value.ToString(CultureInfo.CurrentCulture);
-    protected void SetText(Button button, string text)
-    {
-        var label = button.GetComponent<Text>();
-        if (label != null) label.text = text;
-    }
 }

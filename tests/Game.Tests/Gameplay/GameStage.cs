@@ -52,6 +52,45 @@ internal sealed class GameStage : IDisposable
         File.WriteAllText(path, text);
     }
 
+    /// <summary>Takes one file out of the copy, as a damaged install lacks it.</summary>
+    public void RemoveFile(string relativePath)
+    {
+        var path = OwnFolderOf(relativePath);
+        File.Delete(path);
+    }
+
+    /// <summary>Replaces one file of the copy with an edit of the real one.</summary>
+    public void EditFile(string relativePath, Func<string, string> edit)
+    {
+        var path = OwnFolderOf(relativePath);
+        var text = File.ReadAllText(path);
+        File.Delete(path);
+        File.WriteAllText(path, edit(text));
+    }
+
+    /// <summary>
+    /// Turns each linked folder on the way to the file into a folder of its own holding links to the
+    /// real entries, so that changing the file leaves the real assets alone; returns the file's path.
+    /// </summary>
+    private string OwnFolderOf(string relativePath)
+    {
+        var folder = assetsRoot;
+        foreach (var part in Path.GetDirectoryName(relativePath)!.Split('/', '\\', StringSplitOptions.RemoveEmptyEntries))
+        {
+            folder = Path.Combine(folder, part);
+            if (new DirectoryInfo(folder).ResolveLinkTarget(true) is not { } real) continue;
+            Directory.Delete(folder);
+            Directory.CreateDirectory(folder);
+            foreach (var entry in Directory.EnumerateFileSystemEntries(real.FullName))
+            {
+                var link = Path.Combine(folder, Path.GetFileName(entry));
+                if (Directory.Exists(entry)) Directory.CreateSymbolicLink(link, entry);
+                else File.CreateSymbolicLink(link, entry);
+            }
+        }
+        return Path.Combine(assetsRoot, relativePath);
+    }
+
     /// <summary>Boots the main scene; with a level number the start-up enters that level instead of the start screen, and a window to open is shown in place of the others.</summary>
     public HeadlessHost Start(int? level = null, Action<HeadlessHost>? beforeBoot = null, LongReach.Screens.WindType? openWindow = null)
     {

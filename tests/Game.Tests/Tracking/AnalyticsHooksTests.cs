@@ -60,6 +60,14 @@ public class AnalyticsHooksTests
             null, null, "short", null, new[] { "$.appId", "$.appKey", "$.typo", "LONGREACH_TRACKING_APP_ID", "appSecret is not 32" } },
         new object?[] { "{ not json", null, null, null, null, null, new[] { "cannot be read" } },
         new object?[] { "{ \"appId\": 12, \"appKey\": \"12345\" }", null, 12L, "12345", null, null, new[] { "six-digit", "four decimal digits" } },
+        // Valid JSON that is not an object: refused with the reason, and the start goes on.
+        new object?[] { "[ 123456, \"1234\" ]", null, null, null, null, null, new[] { "cannot be read (expected an object)" } },
+        // The smallest and the largest six-digit ids are ids; one digit more is not.
+        new object?[] { "{ \"appId\": 100000, \"appKey\": \"1234\", \"appSecret\": \"abcdefghijABCDEFGHIJ0123456789xy\", \"installAnalyticsApiKey\": \"0f8fad5b-d9cb-469f-a165-70867728950e\" }",
+            null, 100000L, "1234", "abcdefghijABCDEFGHIJ0123456789xy", "0f8fad5b-d9cb-469f-a165-70867728950e", new string[0] },
+        new object?[] { "{ \"appId\": 999999, \"appKey\": \"1234\", \"appSecret\": \"abcdefghijABCDEFGHIJ0123456789xy\", \"installAnalyticsApiKey\": \"0f8fad5b-d9cb-469f-a165-70867728950e\" }",
+            null, 999999L, "1234", "abcdefghijABCDEFGHIJ0123456789xy", "0f8fad5b-d9cb-469f-a165-70867728950e", new string[0] },
+        new object?[] { "{ \"appId\": 1000000 }", null, 1000000L, null, null, null, new[] { "six-digit" } },
     };
 
     [Theory]
@@ -107,6 +115,37 @@ public class AnalyticsHooksTests
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    [Theory]
+    [InlineData("{ \"appId\": @ }", 1, 12)]
+    [InlineData("{\n  \"appId\": 123456,\n@ }", 3, 1)] // the first byte of a line
+    public void A_broken_settings_file_is_reported_at_the_line_and_byte_of_its_fault_counted_from_one(string text, int line, int column)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lr-trk-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, TrackingSettings.FileName), text);
+            var problem = Assert.Single(TrackingSettings.Load(dir, _ => null).problems);
+            Assert.Contains($"not valid JSON at line {line}, byte {column});", problem);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Install_analytics_without_a_key_in_the_settings_is_refused_as_having_no_key()
+    {
+        using var run = new TrackingRun(boot: false, settings: "{ \"appId\": 123456 }");
+        AppMetricaActivator.Activate();
+        var service = run.host.runtime.GetModule<InstallAnalytics>();
+        Assert.False(service.activated);
+        // Told there is no key, not that some key has the wrong form.
+        Assert.Contains(run.log, l => l.Contains("no API key was given"));
+        Assert.DoesNotContain(run.log, l => l.Contains("not in the UUID form"));
     }
 
     [Fact]

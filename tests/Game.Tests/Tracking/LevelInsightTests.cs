@@ -75,6 +75,20 @@ public class LevelInsightTests
     }
 
     [Fact]
+    public void A_skip_from_a_fail_screen_shown_before_any_level_was_played_reports_no_level()
+    {
+        // The fail screen without an attempt behind it, as the --open-window preview shows it.
+        using var run = new ScreenRun();
+        var analytics = AnalyticsService.Instance ?? AnalyticsService.Start(run.host.runtime);
+        windows.CloseWind(WindType.StartWind, false);
+        windows.OpenWind(WindType.FailWind, false);
+        run.host.Step(2);
+        Press(run, "fail-skip");
+        var trail = Trail(analytics);
+        Assert.Equal($"Level:{levelSys.LevelNum}:Start#1", Assert.Single(trail));
+    }
+
+    [Fact]
     public void Attempts_count_on_across_runs_and_the_outcome_carries_the_seconds_played()
     {
         var data = GameRun.NewDataDirectory();
