@@ -195,6 +195,7 @@ public sealed class PhysicsModule : RuntimeModule
         float angle = PlaneMath.AngleOf(t.rotation);
         b.SetTransform(ref pos, angle);
         if (b.BodyType != BodyType.Static) b.Awake = true;
+        else WakeTouching(b);
         rb.syncedVersion = t.version;
         rb.syncedPosition = pos;
         rb.syncedAngle = angle;
@@ -225,6 +226,7 @@ public sealed class PhysicsModule : RuntimeModule
                 var p = t.position;
                 var pos = new AVec2(p.X, p.Y);
                 c.ownBody.SetTransform(ref pos, PlaneMath.AngleOf(t.rotation));
+                WakeTouching(c.ownBody);
                 moved = true;
             }
             c.Sync(c.ownBody);
@@ -234,6 +236,16 @@ public sealed class PhysicsModule : RuntimeModule
         {
             c.Sync(c.attached.body);
         }
+    }
+
+    /// <summary>
+    /// Wakes the bodies touching <paramref name="b"/>. A sleeping body is not stepped, so one resting
+    /// on something that code moves or takes away would otherwise hang where it was.
+    /// </summary>
+    private static void WakeTouching(Body b)
+    {
+        for (var edge = b.ContactList; edge != null; edge = edge.Next)
+            if (edge.Contact.IsTouching) edge.Other.Awake = true;
     }
 
     private void PrepareMoves(float dt)

@@ -200,6 +200,35 @@ public class BodySyncTests
         Assert.Equal(0, f.module.colliderCount);
     }
 
+    private const string SwitchedOffTemplate = """
+    {
+      "name": "Crate",
+      "components": [ { "type": "Rigidbody", "enabled": false, "useGravity": true }, { "type": "BoxCollider" } ],
+      "children": [
+        { "name": "Lid", "position": [0, 3, 0],
+          "components": [ { "type": "Rigidbody", "bodyType": "Kinematic" }, { "type": "BoxCollider", "enabled": false } ] }
+      ]
+    }
+    """;
+
+    [Fact]
+    public void Components_switched_off_before_they_ever_join_stay_out_of_the_world()
+    {
+        using var f = new PhysicsFixture(root => File.WriteAllText(Path.Combine(root, "crate.json"), SwitchedOffTemplate));
+        var crate = Resources.Load<Template>("crate")!.Instantiate();
+        var lid = crate.transform.Find("Lid")!.sceneObject;
+        f.StepPhysics();
+        // The crate's collider has no rigid body to join: it stays where it is, on a static body of its own.
+        Assert.Null(crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.Equal((1, 1), (f.module.rigidbodyCount, f.module.colliderCount));
+        // The lid's collider is not there, even after code moves the lid's body about.
+        lid.transform.position = new Vector3(0, 2, 0);
+        f.StepPhysics(10);
+        Assert.True(Phys.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var h, 10f));
+        Assert.Same(crate, h.sceneObject);
+        Assert.Equal(4.5f, h.distance, 3);
+    }
+
     private const string HandTemplate = """
     {
       "name": "Hand",

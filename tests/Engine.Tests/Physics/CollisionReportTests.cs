@@ -2,6 +2,7 @@ using System.Numerics;
 using LongReach.Engine.Core;
 using LongReach.Engine.Diagnostics;
 using LongReach.Engine.Dynamics;
+using LongReach.Engine.Meshes;
 using Phys = LongReach.Engine.Dynamics.Physics;
 
 namespace LongReach.Engine.Tests.Physics;
@@ -130,6 +131,40 @@ public class CollisionReportTests
     private sealed class Breaks : Behaviour
     {
         protected internal override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("crash in contact");
+    }
+
+    public static TheoryData<string, Action<SceneObject>> RestingShapes => new()
+    {
+        // case, the shape given to a unit crate
+        { "box", o => o.AddComponent<BoxCollider>().size = Vector2.One },
+        { "circle", o => o.AddComponent<CircleCollider>().radius = 0.5f },
+        { "polygon", o => o.AddComponent<PolygonCollider>().points = new Vector2[] { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) } },
+        { "mesh", o => o.AddComponent<MeshCollider>().sharedMesh = Mesh.FromConvexPolygon(new Vector2[] { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) }) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RestingShapes))]
+    public void A_resting_body_of_any_shape_falls_asleep_and_hears_its_landing_once_however_often_it_is_woken(string name, Action<SceneObject> shape)
+    {
+        using var f = new PhysicsFixture();
+        PhysicsFixture.Box("Ground", new Vector2(0, -0.5f), new Vector2(20, 1)); // top at y 0
+        var crate = new SceneObject("Crate");
+        crate.transform.position = new Vector3(0, 1, 0);
+        shape(crate);
+        var rb = PhysicsFixture.Body(crate);
+        rb.useGravity = true;
+        var heard = crate.AddComponent<EventRecorder>();
+        f.StepPhysics(150);
+        Assert.True(rb.IsSleeping(), $"{name}: a body at rest goes to sleep");
+        for (int i = 0; i < 3; i++)
+        {
+            // Woken where it lies, it is still on the ground it landed on: no new contact.
+            rb.WakeUp();
+            f.StepPhysics(5);
+            Assert.InRange(crate.transform.position.Y, 0.45f, 0.52f);
+            f.StepPhysics(100);
+        }
+        Assert.Single(heard.collisions);
     }
 
     [Fact]

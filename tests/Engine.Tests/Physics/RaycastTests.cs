@@ -49,6 +49,9 @@ public class RaycastTests
         using var f = Scene();
         bool hit = Phys.Raycast(origin, direction, out var h, maxDistance, Layers.GetMask(layers));
         Assert.True(hit == (expected != null), name);
+        // Every collider on the ray is filtered alike (mask, the one the ray starts in): the nearest of them is this one.
+        var all = Phys.RaycastAll(origin, direction, maxDistance, Layers.GetMask(layers));
+        Assert.Equal(expected, all.Length > 0 ? all[0].collider.sceneObject.name : null);
         if (expected == null) return;
         Assert.Equal(expected, h.collider.sceneObject.name);
         Assert.Equal(expected, h.sceneObject.name);
@@ -73,6 +76,8 @@ public class RaycastTests
         Phys.queriesHitTriggers = globalHitsTriggers;
         bool hit = Phys.Raycast(Vector3.Zero, -Vector3.UnitY, out var h, 100f, Phys.AllLayers, query);
         Assert.Equal(expected, hit ? h.collider.sceneObject.name : null);
+        var all = Phys.RaycastAll(Vector3.Zero, -Vector3.UnitY, 100f, Phys.AllLayers, query);
+        Assert.Equal(expected, all.Length > 0 ? all[0].collider.sceneObject.name : null);
     }
 
     [Fact]

@@ -386,6 +386,33 @@ public class RigidbodyTests
         Assert.InRange(ball.GetComponent<Rigidbody>()!.velocity.Length(), 3f, 12f);
     }
 
+    public static TheoryData<string, bool, Action<SceneObject>> SupportsTakenAway => new()
+    {
+        // case, the shelf a sleeping crate rests on has a static rigid body, what code does to the shelf
+        { "moved away", false, s => s.transform.position = new Vector3(0, -10, 0) },
+        { "a static body moved away", true, s => s.transform.position = new Vector3(0, -10, 0) },
+        { "its collider switched off", false, s => s.GetComponent<BoxCollider>()!.enabled = false },
+        { "deactivated", false, s => s.SetActive(false) },
+        { "a static body destroyed", true, s => EngineObject.Destroy(s) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SupportsTakenAway))]
+    public void A_sleeping_body_falls_when_code_takes_away_what_it_rests_on(string name, bool staticBody, Action<SceneObject> takeAway)
+    {
+        using var f = new PhysicsFixture();
+        var shelf = PhysicsFixture.Box("Shelf", new Vector2(0, -0.5f), new Vector2(4, 1)); // top at y 0
+        if (staticBody) PhysicsFixture.Body(shelf, RigidbodyType.Static);
+        var crate = PhysicsFixture.Box("Crate", new Vector2(0, 1), Vector2.One);
+        var rb = PhysicsFixture.Body(crate);
+        rb.useGravity = true;
+        f.StepPhysics(150);
+        Assert.True(rb.IsSleeping(), "a body at rest goes to sleep");
+        takeAway(shelf);
+        f.StepPhysics(25); // half a second: a free fall of about 1.2
+        Assert.True(crate.transform.position.Y < -0.5f, $"{name}: the crate hangs at y {crate.transform.position.Y}");
+    }
+
     [Fact]
     public void A_box_comes_to_rest_on_the_ground_and_falls_asleep_until_woken()
     {
