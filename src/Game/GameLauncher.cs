@@ -12,6 +12,12 @@ public static class GameLauncher
 
     public static int Run(GameOptions options)
     {
+        // A mistake in what was asked is told before anything is looked for, with a display or without.
+        if (!options.headless && options.screenshot != null && options.frames == null)
+        {
+            Console.Error.WriteLine("error: --screenshot needs --frames N (the frame to capture).");
+            return 2;
+        }
         var assetsRoot = options.assetsRoot ?? AssetsLocator.Find();
         if (assetsRoot == null || !Directory.Exists(assetsRoot))
         {
@@ -86,11 +92,6 @@ public static class GameLauncher
         {
             Console.Error.WriteLine(noDisplay);
             return 3;
-        }
-        if (options.screenshot != null && options.frames == null)
-        {
-            Console.Error.WriteLine("error: --screenshot needs --frames N (the frame to capture).");
-            return 2;
         }
         AudioModule? audio = null;
         using var host = new WindowHost(

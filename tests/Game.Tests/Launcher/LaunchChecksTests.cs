@@ -92,6 +92,11 @@ public sealed class LaunchChecksTests : IDisposable
         // None of these touched the data folder.
         Assert.False(Directory.Exists(data));
 
+        // A window screenshot needs its frame, and is refused as such even where no display could open.
+        (code, said) = Launch(new GameOptions { screenshot = Path.Combine(_tmp, "shot.png"), dataDirectory = data });
+        Assert.Equal(2, code);
+        Assert.Equal("error: --screenshot needs --frames N (the frame to capture).", said.Trim());
+
         using var held = DataFolderLock.TryAcquire(data, out _, out _);
         Assert.NotNull(held);
         (code, said) = Launch(new GameOptions { headless = true, dataDirectory = data, frames = 1 });
