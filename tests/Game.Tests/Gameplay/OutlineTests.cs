@@ -218,6 +218,34 @@ public class OutlineTests
     }
 
     [Fact]
+    public void An_effect_added_by_code_wakes_before_its_camera_is_given_and_outlines_once_it_is()
+    {
+        using var s = new GameStage();
+        var log = new DrawLog();
+        var errors = new List<string>();
+        s.Start(beforeBoot: h =>
+        {
+            h.runtime.GetModule<RenderModule>().device = log;
+            h.runtime.log.messageLogged += (level, message) => { if (level >= LongReach.Engine.Diagnostics.LogLevel.Error) errors.Add(message); };
+        });
+        s.host.Step();
+        var scene = SpOutlineSvc.Instance.drawOutline!;
+        var main = scene.MainCamera;
+        var (second, composite, silhouette) = (scene.additionalCamera, scene.targetShader, scene.drawOccupied);
+        EngineObject.DestroyImmediate(scene);
+        var effect = main.sceneObject.AddComponent<DrawOutline4>();
+        effect.additionalCamera = second;
+        effect.targetShader = composite;
+        effect.drawOccupied = silhouette;
+        effect.targets.Add(MeshObject("Rock", 1));
+        log.Clear();
+        s.host.Step();
+        Assert.Empty(errors);
+        Assert.Equal(1, effect.lastSilhouetteDraws);
+        Assert.Single(log.blits, b => b.material != null);
+    }
+
+    [Fact]
     public void Without_image_effect_support_it_warns_and_stays_off()
     {
         using var s = new GameStage();
