@@ -186,8 +186,6 @@ public sealed class Level : Behaviour
         }
     }
 
-    public void HideObjs(SceneObject?[] objs) => SetActiveObjs(objs, false);
-
     public void SetActiveObjs(SceneObject?[] objs, bool active)
     {
         foreach (var obj in objs) obj?.SetActive(active);

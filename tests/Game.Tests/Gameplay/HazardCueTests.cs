@@ -116,9 +116,211 @@ public sealed class HazardCueTests : IDisposable
         Assert.InRange(d.Min(), 0.79f, 0.81f);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0f, -0.5f)]
+    public void A_collider_off_its_objects_centre_gets_the_ring_its_picture_would_get_centred(float ox, float oy)
+    {
+        var level = new SceneObject("Level");
+        var centred = Hazard(level, "Player", "Sprites/Hazards/fire", Vector3.Zero, radius: 0.3f);
+        // The same picture and collider, both moved off the object's own point (the picture on a child).
+        var off = new SceneObject("Player");
+        off.tag = "Player";
+        off.transform.SetParent(level.transform, false);
+        off.transform.localPosition = new Vector3(4, 0, 0);
+        var picture = new SceneObject("Picture");
+        picture.transform.SetParent(off.transform, false);
+        picture.transform.localPosition = new Vector3(ox, oy, 0);
+        var r = picture.AddComponent<SpriteRenderer>();
+        r.sprite = centred.GetComponent<SpriteRenderer>()!.sprite;
+        var circle = off.AddComponent<CircleCollider>();
+        circle.radius = 0.3f;
+        circle.offset = new Vector2(ox, oy);
+        HazardCue.MarkHazards(level);
+        static (float min, float max) Reach(SceneObject hazard, Vector2 centre)
+        {
+            var d = Drawn(hazard.GetComponentInChildren<HazardCue>()!).Select(p => Vector2.Distance(p.at, centre)).ToList();
+            return (d.Min(), d.Max());
+        }
+        var (min, max) = Reach(centred, Vector2.Zero);
+        var (offMin, offMax) = Reach(off, new Vector2(4 + ox, oy));
+        Assert.InRange(offMin, min - 0.01f, min + 0.01f);
+        Assert.InRange(offMax, max - 0.01f, max + 0.01f);
+    }
+
+    [Fact]
+    public void The_edge_lies_under_every_picture_of_its_hazard()
+    {
+        var level = new SceneObject("Level");
+        var hazard = Hazard(level, "Player3", "Sprites/Props/smoke-cloud", Vector3.Zero);
+        // A second piece drawn below the first, such as a base or a shadow.
+        var under = new SceneObject("Under");
+        under.transform.SetParent(hazard.transform, false);
+        var r = under.AddComponent<SpriteRenderer>();
+        r.sprite = hazard.GetComponent<SpriteRenderer>()!.sprite;
+        r.sortingOrder = 3;
+        HazardCue.MarkHazards(level);
+        Assert.True(hazard.GetComponentInChildren<HazardCue>()!.sortingOrder < 3, "the edge is drawn over the hazard's lower picture");
+    }
+
+    public static TheoryData<float, float> Scales => new() { { 1f, 1f }, { 2f, 2f }, { 0.6f, 0.6f }, { 1f, 1.6f }, { 1.7f, 0.8f } };
+
+    [Theory]
+    [MemberData(nameof(Scales))]
+    public void The_culling_bounds_hold_all_of_the_edge_at_any_scale(float sx, float sy)
+    {
+        var level = new SceneObject("Level");
+        var hazard = Hazard(level, "Player", "Sprites/Hazards/fire", new Vector3(2, 1, 0), radius: 0.8f);
+        hazard.transform.localScale = new Vector3(sx, sy, 1);
+        HazardCue.MarkHazards(level);
+        var cue = hazard.GetComponentInChildren<HazardCue>()!;
+        var b = cue.worldBounds!.Value;
+        var outside = Drawn(cue).Where(p => p.at.X < b.xMin || p.at.X > b.xMax || p.at.Y < b.yMin || p.at.Y > b.yMax).ToList();
+        Assert.True(outside.Count == 0, $"culling would cut the edge at {string.Join(" ", outside.Take(3).Select(p => p.at))}: {b.xMin} {b.yMin} {b.xMax} {b.yMax}");
+    }
+
+    private const float RingRadius = 1.5f;
+
+    /// <summary>A ring round a plain circle big enough to hold its picture, seen along circles at heights across the band (0 its inner edge, 1 its outer).</summary>
+    private Band Ring(string tag)
+    {
+        var level = new SceneObject("Level");
+        var hazard = Hazard(level, tag, "Sprites/Hazards/fire", new Vector3(1, -2, 0), radius: RingRadius);
+        HazardCue.MarkHazards(level);
+        var ctx = new Recorder();
+        hazard.GetComponentInChildren<HazardCue>()!.Draw(ctx);
+        return new Band(ctx.triangles, new Vector2(1, -2));
+    }
+
+    /// <summary>What a player sees of the band: the colour on top at a point, and the runs of ink along a circle.</summary>
+    private sealed class Band((Vector2 a, Vector2 b, Vector2 c, Color color)[] triangles, Vector2 centre)
+    {
+        private const int Samples = 8000;
+
+        private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+
+        public Color? Seen(Vector2 p)
+        {
+            Color? top = null;
+            foreach (var (a, b, c, color) in triangles)
+            {
+                float d1 = Cross(a, b, p), d2 = Cross(b, c, p), d3 = Cross(c, a, p);
+                bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+                if (!(neg && pos)) top = color;
+            }
+            return top;
+        }
+
+        /// <summary>The colours seen round the circle at <paramref name="height"/>, one per sample.</summary>
+        public Color?[] Around(float height)
+        {
+            float r = RingRadius + height * HazardCue.BandWidth;
+            var seen = new Color?[Samples];
+            for (int i = 0; i < Samples; i++)
+            {
+                float a = 2 * MathF.PI * i / Samples;
+                seen[i] = Seen(centre + r * new Vector2(MathF.Cos(a), MathF.Sin(a)));
+            }
+            return seen;
+        }
+
+        /// <summary>The runs of ink at <paramref name="height"/>: their middles and widths, measured along the band's inner edge, counter-clockwise.</summary>
+        public List<(float middle, float width)> InkRuns(float height)
+        {
+            var ink = Around(height).Select(c => c == HazardCue.Ink).ToArray();
+            var runs = new List<(float, float)>();
+            int start = Array.IndexOf(ink, false);
+            if (start < 0) return runs;
+            float unit = 2 * MathF.PI * RingRadius / Samples;
+            for (int k = 1, from = -1; k <= Samples; k++)
+            {
+                int i = (start + k) % Samples;
+                if (ink[i] && from < 0) from = start + k;
+                if (!ink[i] && from >= 0)
+                {
+                    int to = start + k;
+                    runs.Add(((from + to - 1) / 2f * unit % (2 * MathF.PI * RingRadius), (to - from) * unit));
+                    from = -1;
+                }
+            }
+            return runs.OrderBy(r => r.Item1).ToList();
+        }
+    }
+
+    /// <summary>The runs repeat round the band evenly, one per period, and are returned in order.</summary>
+    private static List<(float middle, float width)> Even(List<(float middle, float width)> runs, string what)
+    {
+        float circumference = 2 * MathF.PI * RingRadius;
+        Assert.True(runs.Count >= 6, $"{what}: only {runs.Count} runs of ink");
+        float spacing = circumference / runs.Count;
+        Assert.InRange(spacing, HazardCue.Period * 0.9f, HazardCue.Period * 1.1f);
+        for (int i = 0; i < runs.Count; i++)
+        {
+            float step = ((runs[(i + 1) % runs.Count].middle - runs[i].middle) % circumference + circumference) % circumference;
+            Assert.True(MathF.Abs(step - spacing) < 0.01f, $"{what}: run {i} is {step} from the next, not {spacing}");
+        }
+        return runs;
+    }
+
+    private static float Spacing(List<(float middle, float width)> runs) => 2 * MathF.PI * RingRadius / runs.Count;
+
+    private static void AllOf(Color?[] seen, Color? color, string what) =>
+        Assert.True(seen.All(c => c == color), $"{what}: {seen.Count(c => c != color)} of {seen.Length} points are not {color?.ToString() ?? "bare"}");
+
+    [Fact]
+    public void Stripes_lean_evenly_across_a_yellow_band_between_dark_edges()
+    {
+        var band = Ring("Player");
+        AllOf(band.Around(-0.1f), null, "over the picture");
+        AllOf(band.Around(1.1f), null, "beyond the band");
+        AllOf(band.Around(0.04f), HazardCue.Ink, "the thin inner edge");
+        AllOf(band.Around(0.9f), HazardCue.Ink, "the outer rim");
+        Assert.All(band.Around(0.5f), c => Assert.True(c == HazardCue.Ink || c == HazardCue.Yellow, $"{c} inside the band"));
+        var low = Even(band.InkRuns(0.3f), "stripes near the inner edge");
+        var high = Even(band.InkRuns(0.65f), "stripes near the rim");
+        Assert.Equal(low.Count, high.Count);
+        float p = Spacing(low);
+        foreach (var runs in new[] { low, high })
+            Assert.All(runs, r => Assert.InRange(r.width, p * 0.4f, p * 0.6f));
+        // Each stripe leans forward (counter-clockwise) by about 0.7 of its height, as caution tape does.
+        for (int i = 0; i < low.Count; i++)
+        {
+            float shift = high[i].middle - low[i].middle;
+            Assert.InRange(shift / (0.35f * HazardCue.BandWidth), 0.6f, 0.8f);
+        }
+    }
+
+    [Fact]
+    public void Thorns_stand_evenly_on_a_dark_ring_and_point_straight_out()
+    {
+        var band = Ring("Player3");
+        AllOf(band.Around(-0.1f), null, "over the picture");
+        AllOf(band.Around(1.1f), null, "beyond the band");
+        AllOf(band.Around(0.06f), HazardCue.White, "the light inner line");
+        AllOf(band.Around(0.3f), HazardCue.Ink, "the ring");
+        float[] heights = [0.47f, 0.6f, 0.75f, 0.93f];
+        var thorns = heights.Select(h => Even(band.InkRuns(h), $"thorns at {h}")).ToList();
+        // Between the thorns the backdrop shows.
+        foreach (var h in heights) Assert.All(band.Around(h), c => Assert.True(c == null || c == HazardCue.Ink, $"{c} between thorns"));
+        float p = Spacing(thorns[0]);
+        Assert.All(thorns[0], t => Assert.True(t.width > p / 2, $"a thorn {t.width} wide at its foot, the repeat is {p}"));
+        for (int k = 1; k < heights.Length; k++)
+        {
+            Assert.Equal(thorns[0].Count, thorns[k].Count);
+            for (int i = 0; i < thorns[0].Count; i++)
+            {
+                Assert.True(MathF.Abs(thorns[k][i].middle - thorns[0][i].middle) < 0.005f, $"thorn {i} bends: middle {thorns[0][i].middle} at its foot, {thorns[k][i].middle} at {heights[k]}");
+                Assert.True(thorns[k][i].width < thorns[k - 1][i].width, $"thorn {i} does not narrow to its point");
+            }
+        }
+    }
+
     private sealed class Recorder : IDrawContext
     {
         public readonly List<(Vector2, Color)> points = new();
+        public readonly List<(Vector2, Vector2, Vector2, Color)> triangleList = new();
+
+        public (Vector2 a, Vector2 b, Vector2 c, Color color)[] triangles => triangleList.ToArray();
 
         public float pixelsPerUnit => 100;
 
@@ -127,6 +329,7 @@ public sealed class HazardCueTests : IDisposable
         public void DrawTriangles(Sprite? sprite, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<int> indices, Color color, Material? material = null)
         {
             foreach (int i in indices) points.Add((positions[i], color));
+            for (int k = 0; k + 2 < indices.Length; k += 3) triangleList.Add((positions[indices[k]], positions[indices[k + 1]], positions[indices[k + 2]], color));
         }
 
         public void DrawPolyline(ReadOnlySpan<Vector2> points, float startWidth, float endWidth, Color color, bool roundJoins, bool roundCaps, Material? material = null) =>

@@ -178,11 +178,71 @@ public class OutlineTests
         var child = MeshObject("Child", 2, "Water"); // a layer the main camera shows, other than the first
         Assert.NotEqual(0, main.cullingMask & (1 << child.layer));
         child.transform.SetParent(parent.transform);
-        effect.targets.AddRange(new[] { hidden, gone, parent });
+        // An entry left empty, as a reference to an object since removed from the scene reads.
+        effect.targets.AddRange(new[] { hidden, gone, null!, parent });
         EngineObject.DestroyImmediate(gone);
         s.host.Step();
         Assert.Equal(2, effect.lastSilhouetteDraws); // only the child of the group
         Assert.Equal(2, log.fillsByCamera.Count(c => c == "OutlineCamera"));
+    }
+
+    [Theory]
+    [InlineData("second camera")]
+    [InlineData("silhouette shader")]
+    [InlineData("composite shader")]
+    public void An_effect_missing_a_piece_leaves_the_scene_as_it_is_with_targets_to_outline(string missing)
+    {
+        using var s = new GameStage();
+        var log = new DrawLog();
+        var errors = new List<string>();
+        s.Start(beforeBoot: h =>
+        {
+            h.runtime.GetModule<RenderModule>().device = log;
+            h.runtime.log.messageLogged += (level, message) => { if (level >= LongReach.Engine.Diagnostics.LogLevel.Error) errors.Add(message); };
+        });
+        s.host.Step();
+        var effect = SpOutlineSvc.Instance.drawOutline!;
+        switch (missing)
+        {
+            case "second camera": effect.additionalCamera = null; break;
+            case "silhouette shader": effect.drawOccupied = null; break;
+            default: effect.targetShader = null; break;
+        }
+        effect.targets.Add(MeshObject("Rock", 1));
+        log.Clear();
+        s.host.Step(2);
+        Assert.Empty(errors);
+        Assert.Equal(0, effect.lastSilhouetteDraws);
+        Assert.DoesNotContain("camera OutlineCamera", log.calls);
+        Assert.DoesNotContain(log.blits, b => b.material != null);
+    }
+
+    [Fact]
+    public void An_effect_added_by_code_wakes_before_its_camera_is_given_and_outlines_once_it_is()
+    {
+        using var s = new GameStage();
+        var log = new DrawLog();
+        var errors = new List<string>();
+        s.Start(beforeBoot: h =>
+        {
+            h.runtime.GetModule<RenderModule>().device = log;
+            h.runtime.log.messageLogged += (level, message) => { if (level >= LongReach.Engine.Diagnostics.LogLevel.Error) errors.Add(message); };
+        });
+        s.host.Step();
+        var scene = SpOutlineSvc.Instance.drawOutline!;
+        var main = scene.MainCamera;
+        var (second, composite, silhouette) = (scene.additionalCamera, scene.targetShader, scene.drawOccupied);
+        EngineObject.DestroyImmediate(scene);
+        var effect = main.sceneObject.AddComponent<DrawOutline4>();
+        effect.additionalCamera = second;
+        effect.targetShader = composite;
+        effect.drawOccupied = silhouette;
+        effect.targets.Add(MeshObject("Rock", 1));
+        log.Clear();
+        s.host.Step();
+        Assert.Empty(errors);
+        Assert.Equal(1, effect.lastSilhouetteDraws);
+        Assert.Single(log.blits, b => b.material != null);
     }
 
     [Fact]

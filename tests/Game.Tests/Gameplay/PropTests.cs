@@ -146,6 +146,24 @@ public class PropTests
         Assert.Same(z.Start, sr.sprite);
     }
 
+    [Theory]
+    // Frame times that add up to the interval exactly: the swap comes on the frame that reaches it, not one later.
+    [InlineData(0.25f, 0.5f)]
+    [InlineData(1f / 64, 1f)]
+    [InlineData(0.125f, 0.125f)]
+    public void A_flipper_swaps_on_the_frame_its_interval_is_reached(float dt, float interval)
+    {
+        int frames = (int)MathF.Round(interval / dt);
+        var flipper = new SpriteFlipper { isStart = true };
+        for (int swap = 1; swap <= 3; swap++)
+        {
+            for (int i = 1; i < frames; i++) flipper.Advance(dt, interval, null, null, null);
+            Assert.True(flipper.isStart == (swap % 2 == 1), $"swap {swap} came early");
+            flipper.Advance(dt, interval, null, null, null);
+            Assert.True(flipper.isStart == (swap % 2 == 0), $"swap {swap} did not come after {frames} frames");
+        }
+    }
+
     private static float Unwrap(float delta) => ((delta + 540f) % 360f) - 180f;
 
     [Theory]
