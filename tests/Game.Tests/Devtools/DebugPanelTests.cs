@@ -326,6 +326,24 @@ public class DebugPanelTests
         Assert.Equal("FPS:" + fps.fps.ToString("f2"), text.text);
         Assert.Equal(45.00f.ToString("f2"), fps.fps.ToString("f2")); // the mean of 60 and 30, not frames ÷ time (40)
     }
+
+    [Fact]
+    public void A_frame_that_ends_the_interval_exactly_closes_it()
+    {
+        using var host = new HeadlessHost(new HostOptions { logToConsole = false });
+        var obj = new SceneObject("FPS", typeof(RectTransform));
+        var text = obj.AddComponent<Text>();
+        var fps = obj.AddComponent<FPS>();
+        fps.fpsText = text;
+        host.runtime.Frame(0.25); // the first frame only takes the time
+        // Two half-second frames make exactly the one-second interval: 2 frames a second.
+        host.runtime.Frame(0.5);
+        host.runtime.Frame(0.5);
+        Assert.Equal("FPS:" + 2.0f.ToString("f2"), text.text);
+        // A quick frame after it belongs to the next interval, not to this figure.
+        host.runtime.Frame(0.25);
+        Assert.Equal("FPS:" + 2.0f.ToString("f2"), text.text);
+    }
 }
 
 public class DebugPanelOnTheAdNetworkTests
