@@ -122,6 +122,42 @@ public class DebugPanelTests
     }
 
     [Fact]
+    public void A_panel_built_without_its_labels_opens_and_takes_the_test_reward()
+    {
+        using var run = new AdsRun();
+        var errors = new List<string>();
+        run.host.runtime.log.messageLogged += (level, m) => { if (level == LongReach.Engine.Diagnostics.LogLevel.Error) errors.Add(m); };
+        new SceneObject("Ads").AddComponent<AdsManager>().platform = AdsPlatform.TopOn; // the test adapter
+        var root = new SceneObject("Debug", typeof(RectTransform));
+        var shown = Child(root, "Shown");
+        shown.SetActive(false);
+        var panel = root.AddComponent<DebugManager>();
+        panel.debugPanel = shown;
+        run.host.Step();
+        panel.OnClickDebugPanel(); // no platform label to fill
+        Assert.True(shown.activeSelf);
+        panel.ShowReward();
+        Assert.True(AdsLogic.rewardPending);
+        AdsLogic.SendReward();
+        run.host.Step(2);
+        Assert.False(AdsLogic.rewardPending);
+        // Delivered, with no label to flash.
+        Assert.Empty(errors);
+        Assert.Empty(run.host.runtime.errors);
+    }
+
+    [Fact]
+    public void A_panel_without_its_panel_object_ignores_the_open_button()
+    {
+        using var run = new AdsRun();
+        var panel = new SceneObject("Debug", typeof(RectTransform)).AddComponent<DebugManager>();
+        run.host.Step();
+        panel.OnClickDebugPanel();
+        Assert.Null(panel.debugPanel);
+        Assert.Empty(run.host.runtime.errors);
+    }
+
+    [Fact]
     public void Live_timers_use_the_device_s_decimal_separator()
     {
         var device = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
