@@ -364,6 +364,30 @@ public class DebugPanelTests
     }
 
     [Fact]
+    public void A_counter_without_a_label_still_counts()
+    {
+        using var host = new HeadlessHost(new HostOptions { logToConsole = false });
+        var fps = new SceneObject("FPS").AddComponent<FPS>();
+        host.runtime.Frame(0.25);
+        for (int i = 0; i < 4; i++) host.runtime.Frame(0.25);
+        Assert.Equal(4f, fps.fps);
+        Assert.Empty(host.runtime.errors);
+    }
+
+    [Fact]
+    public void A_mock_ad_without_its_label_and_buttons_opens_and_closes_quietly()
+    {
+        using var run = new AdsRun();
+        var mock = new SceneObject("Mock").AddComponent<TestFullScreen>();
+        run.host.Step();
+        mock.SetText(2);
+        mock.OpenReward();
+        mock.CloseBtn();
+        Assert.Null(mock.hint);
+        Assert.Empty(run.host.runtime.errors);
+    }
+
+    [Fact]
     public void A_frame_that_ends_the_interval_exactly_closes_it()
     {
         using var host = new HeadlessHost(new HostOptions { logToConsole = false });
