@@ -122,6 +122,29 @@ public class AdsHelpersTests
         Time.timeScale = 1f;
     }
 
+    [Fact]
+    public void The_panel_appears_at_exactly_five_seconds_left_and_the_request_at_exactly_zero()
+    {
+        using var game = new AdsGame();
+        var helper = game.Get<ForceInterstitialHelper>("ForceAds");
+        game.panel.Test();
+        // Quarter-second frames land the timer exactly on 5 and on 0: "at most" includes both.
+        for (int i = 0; i < 219; i++) game.host.runtime.Frame(0.25);
+        Assert.Equal(5.25f, ForceInterstitialHelper.GetTimer());
+        Assert.False(helper.countDown!.activeSelf);
+        game.host.runtime.Frame(0.25);
+        Assert.True(helper.countDown.activeSelf);
+        Assert.Equal("5", helper.time!.text);
+        Assert.Equal(0f, helper.progress!.fillAmount);
+        for (int i = 0; i < 19; i++) game.host.runtime.Frame(0.25);
+        Assert.Equal(0.25f, ForceInterstitialHelper.GetTimer());
+        Assert.Null(game.panel.fullScreen);
+        game.host.runtime.Frame(0.25);
+        Assert.Equal("This is a test Interstitial", game.mockHint);
+        Assert.False(helper.countDown.activeSelf);
+        Assert.Equal(60f, ForceInterstitialHelper.GetTimer());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -199,6 +222,36 @@ public class AdsHelpersTests
         Assert.True(button.activeSelf);
     }
 
+    [Fact]
+    public void A_removed_banner_hide_component_no_longer_moves_its_button()
+    {
+        using var game = new AdsGame(new AdsInfoSetting { preinstalledSp = true });
+        var button = game.Find("UIAds/BannerHide");
+        Assert.True(button.activeSelf);
+        EngineObject.Destroy(game.Get<UIAds>("UIAds"));
+        game.host.Step();
+        game.ads.ShowBanner(false);
+        Assert.Null(game.panel.banner);
+        Assert.True(button.activeSelf);
+        button.SetActive(false);
+        game.ads.ShowBanner(true);
+        Assert.NotNull(game.panel.banner);
+        Assert.False(button.activeSelf);
+    }
+
+    [Fact]
+    public void A_banner_hide_component_without_a_button_lets_the_banner_come_and_go()
+    {
+        using var game = new AdsGame(new AdsInfoSetting { preinstalledSp = true });
+        new SceneObject("UIAdsWithoutButton").AddComponent<UIAds>();
+        game.host.Step();
+        game.ads.ShowBanner(false);
+        Assert.Null(game.panel.banner);
+        game.ads.ShowBanner(true);
+        Assert.NotNull(game.panel.banner);
+        Assert.True(game.Find("UIAds/BannerHide").activeSelf);
+    }
+
     private sealed class SwitchableAds : IAdsSDK
     {
         public bool ready;
@@ -236,6 +289,25 @@ public class AdsHelpersTests
         Assert.True(button.interactable); // not before the next check
         run.host.Step(62);
         Assert.False(button.interactable);
+    }
+
+    [Fact]
+    public void The_reward_button_check_waits_for_more_than_two_seconds()
+    {
+        using var run = new AdsRun();
+        var sdk = new SwitchableAds();
+        AdsState.current.networkAdapterFactory = _ => sdk;
+        new SceneObject("Ads").AddComponent<AdsManager>();
+        var button = new SceneObject("RewardButton", typeof(RectTransform)).AddComponent<Button>();
+        new SceneObject("Check").AddComponent<RewardedAdsButtonSelfCheck>().adButton = button;
+        // Quarter-second frames make the counted time exactly 2.0 on the eighth frame.
+        run.host.runtime.Frame(0.25);
+        Assert.False(button.interactable);
+        sdk.ready = true;
+        for (int i = 0; i < 7; i++) run.host.runtime.Frame(0.25);
+        Assert.False(button.interactable);
+        run.host.runtime.Frame(0.25);
+        Assert.True(button.interactable);
     }
 
     [Fact]

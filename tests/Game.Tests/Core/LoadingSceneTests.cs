@@ -19,9 +19,9 @@ internal sealed class LaunchRun : IDisposable
     public readonly HeadlessHost host;
     public readonly List<string> log = new();
 
-    public LaunchRun(AdsInfoSetting setting, string? dataDirectory = null, bool dev = false, Action<HeadlessHost>? beforeBoot = null)
+    public LaunchRun(AdsInfoSetting setting, string? dataDirectory = null, bool dev = false, Action<HeadlessHost>? beforeBoot = null, double frameStep = 1.0 / 60.0)
     {
-        host = new HeadlessHost(new HostOptions { dataDirectory = dataDirectory, startupAssemblies = GameSession.StartupAssemblies, developmentBuild = dev, logToConsole = false });
+        host = new HeadlessHost(new HostOptions { dataDirectory = dataDirectory, startupAssemblies = GameSession.StartupAssemblies, developmentBuild = dev, logToConsole = false, frameStep = frameStep });
         host.runtime.log.messageLogged += OnLog;
         host.runtime.GetModule<TrackingModule>().environment = _ => null;
         AdsInfoBase.Use(setting);
@@ -102,6 +102,21 @@ public class LoadingSceneTests
         // The background load reached 0.9 long before; the main scene follows the full bar at once.
         Assert.InRange(probe.mainAt - probe.seen[firstFull].frame, 1, 2);
         Assert.Equal(60, run.host.runtime.app.targetFrameRate);
+    }
+
+    [Fact]
+    public void The_splash_stays_for_more_than_two_seconds()
+    {
+        // Quarter-second frames, counted as the routine starts and at the end of every frame:
+        // exactly 2.0 at the end of the seventh frame, which is not yet more than two seconds.
+        using var run = new LaunchRun(new AdsInfoSetting { preinstalled = true }, dev: true, frameStep: 0.25);
+        var l = run.loading;
+        run.host.Step(6);
+        Assert.True(l.splashScreen.activeSelf);
+        Assert.False(l.privacy.activeSelf);
+        run.host.Step();
+        Assert.False(l.splashScreen.activeSelf);
+        Assert.True(l.privacy.activeSelf);
     }
 
     [Theory]

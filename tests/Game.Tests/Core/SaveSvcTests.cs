@@ -158,4 +158,23 @@ public class SaveSvcTests
         run.host.Step();
         Assert.Equal(1, save.writeCount);
     }
+
+    [Theory]
+    [InlineData(1, "after 1 failed attempt.")]
+    [InlineData(2, "after 2 failed attempts.")]
+    public void The_first_write_after_failures_says_how_many_failed(int failedFrames, string said)
+    {
+        using var run = new GameRun();
+        var lines = new List<string>();
+        run.host.runtime.log.messageLogged += (_, m) => lines.Add(m);
+        var save = run.Add<SaveSvc>();
+        run.host.Step();
+        File.WriteAllText(SaveSvc.FolderPath, "blocker");
+        save.UnlockLevelNum = 2;
+        run.host.Step(failedFrames);
+        File.Delete(SaveSvc.FolderPath);
+        run.host.Step();
+        Assert.Equal(1, save.writeCount);
+        Assert.EndsWith(said, Assert.Single(lines, l => l.Contains("written again")));
+    }
 }

@@ -122,6 +122,42 @@ public class DebugPanelTests
     }
 
     [Fact]
+    public void A_panel_built_without_its_labels_opens_and_takes_the_test_reward()
+    {
+        using var run = new AdsRun();
+        var errors = new List<string>();
+        run.host.runtime.log.messageLogged += (level, m) => { if (level == LongReach.Engine.Diagnostics.LogLevel.Error) errors.Add(m); };
+        new SceneObject("Ads").AddComponent<AdsManager>().platform = AdsPlatform.TopOn; // the test adapter
+        var root = new SceneObject("Debug", typeof(RectTransform));
+        var shown = Child(root, "Shown");
+        shown.SetActive(false);
+        var panel = root.AddComponent<DebugManager>();
+        panel.debugPanel = shown;
+        run.host.Step();
+        panel.OnClickDebugPanel(); // no platform label to fill
+        Assert.True(shown.activeSelf);
+        panel.ShowReward();
+        Assert.True(AdsLogic.rewardPending);
+        AdsLogic.SendReward();
+        run.host.Step(2);
+        Assert.False(AdsLogic.rewardPending);
+        // Delivered, with no label to flash.
+        Assert.Empty(errors);
+        Assert.Empty(run.host.runtime.errors);
+    }
+
+    [Fact]
+    public void A_panel_without_its_panel_object_ignores_the_open_button()
+    {
+        using var run = new AdsRun();
+        var panel = new SceneObject("Debug", typeof(RectTransform)).AddComponent<DebugManager>();
+        run.host.Step();
+        panel.OnClickDebugPanel();
+        Assert.Null(panel.debugPanel);
+        Assert.Empty(run.host.runtime.errors);
+    }
+
+    [Fact]
     public void Live_timers_use_the_device_s_decimal_separator()
     {
         var device = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
@@ -325,6 +361,48 @@ public class DebugPanelTests
         }
         Assert.Equal("FPS:" + fps.fps.ToString("f2"), text.text);
         Assert.Equal(45.00f.ToString("f2"), fps.fps.ToString("f2")); // the mean of 60 and 30, not frames ÷ time (40)
+    }
+
+    [Fact]
+    public void A_counter_without_a_label_still_counts()
+    {
+        using var host = new HeadlessHost(new HostOptions { logToConsole = false });
+        var fps = new SceneObject("FPS").AddComponent<FPS>();
+        host.runtime.Frame(0.25);
+        for (int i = 0; i < 4; i++) host.runtime.Frame(0.25);
+        Assert.Equal(4f, fps.fps);
+        Assert.Empty(host.runtime.errors);
+    }
+
+    [Fact]
+    public void A_mock_ad_without_its_label_and_buttons_opens_and_closes_quietly()
+    {
+        using var run = new AdsRun();
+        var mock = new SceneObject("Mock").AddComponent<TestFullScreen>();
+        run.host.Step();
+        mock.SetText(2);
+        mock.OpenReward();
+        mock.CloseBtn();
+        Assert.Null(mock.hint);
+        Assert.Empty(run.host.runtime.errors);
+    }
+
+    [Fact]
+    public void A_frame_that_ends_the_interval_exactly_closes_it()
+    {
+        using var host = new HeadlessHost(new HostOptions { logToConsole = false });
+        var obj = new SceneObject("FPS", typeof(RectTransform));
+        var text = obj.AddComponent<Text>();
+        var fps = obj.AddComponent<FPS>();
+        fps.fpsText = text;
+        host.runtime.Frame(0.25); // the first frame only takes the time
+        // Two half-second frames make exactly the one-second interval: 2 frames a second.
+        host.runtime.Frame(0.5);
+        host.runtime.Frame(0.5);
+        Assert.Equal("FPS:" + 2.0f.ToString("f2"), text.text);
+        // A quick frame after it belongs to the next interval, not to this figure.
+        host.runtime.Frame(0.25);
+        Assert.Equal("FPS:" + 2.0f.ToString("f2"), text.text);
     }
 }
 

@@ -42,6 +42,19 @@ public class AudioSvcTests
     }
 
     [Fact]
+    public void Without_a_music_source_the_music_switch_still_flips()
+    {
+        using var run = new GameRun();
+        run.Add<ResSvc>();
+        var svc = new SceneObject("Root").AddComponent<AudioSvc>();
+        run.host.Step();
+        svc.SetMusic(false);
+        Assert.False(svc.IsOpenMusic);
+        svc.SetMusic(true);
+        Assert.True(svc.IsOpenMusic);
+    }
+
+    [Fact]
     public void Music_off_drops_requests_and_music_on_replays_the_last_track_from_the_start()
     {
         var (run, svc) = NewService();

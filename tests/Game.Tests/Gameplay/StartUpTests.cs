@@ -69,6 +69,19 @@ public class StartUpTests
         Assert.Equal(Vector2.Zero, rt.anchoredPosition);
     }
 
+    [Fact]
+    public void A_safe_area_component_on_an_object_without_a_rectangle_leaves_it_alone()
+    {
+        using var run = new GameRun();
+        run.host.SetScreen(1080, 1920, new Rect(0, 96, 1080, 1728));
+        var obj = new SceneObject("NotAPanel");
+        obj.transform.position = new Vector3(1, 2, 0);
+        obj.AddComponent<UiAdaptScreenSafeArea>();
+        run.host.Step();
+        Assert.Equal(new Vector3(1, 2, 0), obj.transform.position);
+        Assert.Empty(run.host.runtime.errors);
+    }
+
     [Theory]
     [InlineData(LongReach.Screens.WindType.WinWind)]
     [InlineData(LongReach.Screens.WindType.FailWind)]
