@@ -186,21 +186,28 @@ public class OutlineTests
         Assert.Equal(2, log.fillsByCamera.Count(c => c == "OutlineCamera"));
     }
 
+    /// <summary>The main scene drawn into a draw log, its first frame run, with every error line kept.</summary>
+    private static GameStage StartLogged(out DrawLog log, out List<string> errors)
+    {
+        var s = new GameStage();
+        var drawn = log = new DrawLog();
+        var kept = errors = new List<string>();
+        s.Start(beforeBoot: h =>
+        {
+            h.runtime.GetModule<RenderModule>().device = drawn;
+            h.runtime.log.messageLogged += (level, message) => { if (level >= LongReach.Engine.Diagnostics.LogLevel.Error) kept.Add(message); };
+        });
+        s.host.Step();
+        return s;
+    }
+
     [Theory]
     [InlineData("second camera")]
     [InlineData("silhouette shader")]
     [InlineData("composite shader")]
     public void An_effect_missing_a_piece_leaves_the_scene_as_it_is_with_targets_to_outline(string missing)
     {
-        using var s = new GameStage();
-        var log = new DrawLog();
-        var errors = new List<string>();
-        s.Start(beforeBoot: h =>
-        {
-            h.runtime.GetModule<RenderModule>().device = log;
-            h.runtime.log.messageLogged += (level, message) => { if (level >= LongReach.Engine.Diagnostics.LogLevel.Error) errors.Add(message); };
-        });
-        s.host.Step();
+        using var s = StartLogged(out var log, out var errors);
         var effect = SpOutlineSvc.Instance.drawOutline!;
         switch (missing)
         {
@@ -220,15 +227,7 @@ public class OutlineTests
     [Fact]
     public void An_effect_added_by_code_wakes_before_its_camera_is_given_and_outlines_once_it_is()
     {
-        using var s = new GameStage();
-        var log = new DrawLog();
-        var errors = new List<string>();
-        s.Start(beforeBoot: h =>
-        {
-            h.runtime.GetModule<RenderModule>().device = log;
-            h.runtime.log.messageLogged += (level, message) => { if (level >= LongReach.Engine.Diagnostics.LogLevel.Error) errors.Add(message); };
-        });
-        s.host.Step();
+        using var s = StartLogged(out var log, out var errors);
         var scene = SpOutlineSvc.Instance.drawOutline!;
         var main = scene.MainCamera;
         var (second, composite, silhouette) = (scene.additionalCamera, scene.targetShader, scene.drawOccupied);
