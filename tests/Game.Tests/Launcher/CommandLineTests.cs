@@ -78,6 +78,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(dev, error.Contains("[info]", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task A_window_run_without_a_display_says_so_in_one_line()
+    {
+        var (code, _, error) = await RunGame("--data-dir", Path.Combine(_scratch, "data"));
+        Assert.Equal(3, code);
+        AssertOneLineFailure(code, error, "No display to open the game window on");
+    }
+
+    [Fact]
+    public async Task A_headless_run_given_a_screenshot_without_frames_runs_its_usual_frames()
+    {
+        var (code, output, error) = await RunGame("--headless", "--screenshot", Path.Combine(_scratch, "shot.png"), "--data-dir", Path.Combine(_scratch, "data"));
+        Assert.Equal(0, code);
+        Assert.Contains($"headless: {GameLauncher.DefaultHeadlessFrames} frames", output);
+        Assert.DoesNotContain("error:", error);
+    }
+
     private static void AssertOneLineFailure(int code, string error, string names)
     {
         var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
