@@ -56,6 +56,24 @@ public class ShapeSinkTests
         }, iter: 1000);
     }
 
+    public static TheoryData<string, Vector2[]> NearRepeatsApartInTheSort => new()
+    {
+        // Two corners 0.00094 apart with a point of x between them in the sort, so only the hull sees them meet.
+        { "at the hull's first corner", new Vector2[] { new(0, 0), new(0.0004f, 1), new(0.0008f, -0.0005f), new(3, 0), new(3, 3) } },
+        { "at a later corner", new Vector2[] { new(-3, 0), new(3, 0), new(2.9992f, -0.0005f), new(2.9996f, 1), new(-3, 3) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(NearRepeatsApartInTheSort))]
+    public void Near_repeats_that_meet_only_on_the_hull_leave_one_corner(string name, Vector2[] points)
+    {
+        var hull = new List<Vector2>();
+        ShapeSink.ConvexHull(points.ToList(), hull);
+        Assert.True(hull.Count == 4, $"{name}: [{string.Join(", ", hull)}]");
+        for (int i = 0; i < hull.Count; i++)
+            Assert.True(Vector2.Distance(hull[i], hull[(i + 1) % hull.Count]) > 0.001f, $"{name}: corners {i} and {i + 1} of [{string.Join(", ", hull)}] are one");
+    }
+
     public static TheoryData<string, Vector2[], float> Areas => new()
     {
         // case, corners in order (either winding), area
