@@ -97,6 +97,14 @@ public sealed class LaunchChecksTests : IDisposable
         Assert.Equal(2, code);
         Assert.Equal("error: --screenshot needs --frames N (the frame to capture).", said.Trim());
 
+        // A level that cannot be played is refused in one line before its first frame.
+        string missing = Path.Combine(_tmp, "lv299.json");
+        (code, said) = Launch(new GameOptions { headless = true, levelFile = missing, dataDirectory = data });
+        Assert.Equal(2, code);
+        Assert.StartsWith("error: ", said);
+        Assert.Contains("lv299.json", said);
+        Assert.Single(said.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+
         using var held = DataFolderLock.TryAcquire(data, out _, out _);
         Assert.NotNull(held);
         (code, said) = Launch(new GameOptions { headless = true, dataDirectory = data, frames = 1 });
