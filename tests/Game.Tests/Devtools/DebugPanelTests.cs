@@ -342,14 +342,21 @@ public class DebugPanelTests
         }
     }
 
-    [Fact]
-    public void Frame_rate_is_the_mean_of_the_per_frame_rates()
+    /// <summary>A frame-rate counter showing its figure on a label of its own object.</summary>
+    private static (FPS fps, Text text) LabelledCounter()
     {
-        using var host = new HeadlessHost(new HostOptions { logToConsole = false });
         var obj = new SceneObject("FPS", typeof(RectTransform));
         var text = obj.AddComponent<Text>();
         var fps = obj.AddComponent<FPS>();
         fps.fpsText = text;
+        return (fps, text);
+    }
+
+    [Fact]
+    public void Frame_rate_is_the_mean_of_the_per_frame_rates()
+    {
+        using var host = new HeadlessHost(new HostOptions { logToConsole = false });
+        var (fps, text) = LabelledCounter();
         // A hair under a second, so rounding in the summed frame times cannot carry the interval into a 41st frame.
         fps.updateInterval = 0.999f;
         host.runtime.Frame(1.0 / 60);
@@ -391,10 +398,7 @@ public class DebugPanelTests
     public void A_frame_that_ends_the_interval_exactly_closes_it()
     {
         using var host = new HeadlessHost(new HostOptions { logToConsole = false });
-        var obj = new SceneObject("FPS", typeof(RectTransform));
-        var text = obj.AddComponent<Text>();
-        var fps = obj.AddComponent<FPS>();
-        fps.fpsText = text;
+        var (fps, text) = LabelledCounter();
         host.runtime.Frame(0.25); // the first frame only takes the time
         // Two half-second frames make exactly the one-second interval: 2 frames a second.
         host.runtime.Frame(0.5);

@@ -24,18 +24,8 @@ internal sealed class GameStage : IDisposable
         _realAssets = real;
         assetsRoot = Path.Combine(Path.GetTempPath(), "lr-stage-" + Guid.NewGuid().ToString("N"));
         _dataDirectory = assetsRoot + "-data";
-        Directory.CreateDirectory(assetsRoot);
-        foreach (var entry in Directory.EnumerateFileSystemEntries(real))
-        {
-            var name = Path.GetFileName(entry);
-            if (name == "level") continue;
-            var link = Path.Combine(assetsRoot, name);
-            if (Directory.Exists(entry)) Directory.CreateSymbolicLink(link, entry);
-            else File.CreateSymbolicLink(link, entry);
-        }
-        Directory.CreateDirectory(Path.Combine(assetsRoot, "level"));
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(real, "level")))
-            File.CreateSymbolicLink(Path.Combine(assetsRoot, "level", Path.GetFileName(file)), file);
+        LinkEntries(real, assetsRoot, except: "level");
+        LinkEntries(Path.Combine(real, "level"), Path.Combine(assetsRoot, "level"));
         AddFile("TestSkeletons/finger.skel.json", FingerSkeleton);
     }
 
@@ -63,9 +53,7 @@ internal sealed class GameStage : IDisposable
     public void EditFile(string relativePath, Func<string, string> edit)
     {
         var path = OwnFolderOf(relativePath);
-        var text = File.ReadAllText(path);
-        File.Delete(path);
-        File.WriteAllText(path, edit(text));
+        AddFile(relativePath, edit(File.ReadAllText(path)));
     }
 
     /// <summary>
@@ -80,15 +68,23 @@ internal sealed class GameStage : IDisposable
             folder = Path.Combine(folder, part);
             if (new DirectoryInfo(folder).ResolveLinkTarget(true) is not { } real) continue;
             Directory.Delete(folder);
-            Directory.CreateDirectory(folder);
-            foreach (var entry in Directory.EnumerateFileSystemEntries(real.FullName))
-            {
-                var link = Path.Combine(folder, Path.GetFileName(entry));
-                if (Directory.Exists(entry)) Directory.CreateSymbolicLink(link, entry);
-                else File.CreateSymbolicLink(link, entry);
-            }
+            LinkEntries(real.FullName, folder);
         }
         return Path.Combine(assetsRoot, relativePath);
+    }
+
+    /// <summary>Makes <paramref name="folder"/> and links in it every entry of <paramref name="real"/> but <paramref name="except"/>.</summary>
+    private static void LinkEntries(string real, string folder, string? except = null)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(real))
+        {
+            var name = Path.GetFileName(entry);
+            if (name == except) continue;
+            var link = Path.Combine(folder, name);
+            if (Directory.Exists(entry)) Directory.CreateSymbolicLink(link, entry);
+            else File.CreateSymbolicLink(link, entry);
+        }
     }
 
     /// <summary>Boots the main scene; with a level number the start-up enters that level instead of the start screen, and a window to open is shown in place of the others.</summary>
